@@ -130,8 +130,7 @@ public sealed class TrailRenderer : Renderer, IFrameAdvanced
         _clock += deltaTime;
         while (_count > 0 && _clock - _births[_start] > Time)
         {
-            _start = (_start + 1) % MaxPoints;
-            _count--;
+            DropOldest();
         }
 
         _hasHead = false;
@@ -147,6 +146,12 @@ public sealed class TrailRenderer : Renderer, IFrameAdvanced
         }
         else if (position != LastRecorded())
         {
+            // The head takes a place too.
+            if (_count == MaxPoints)
+            {
+                DropOldest();
+            }
+
             _head = position;
             _hasHead = true;
         }
@@ -258,15 +263,19 @@ public sealed class TrailRenderer : Renderer, IFrameAdvanced
         target.Triangles = triangles;
     }
 
+    private void DropOldest()
+    {
+        _start = (_start + 1) % MaxPoints;
+        _count--;
+    }
+
     private Vector3 LastRecorded() => _positions[(_start + _count - 1) % MaxPoints];
 
     private void Record(Vector3 position)
     {
-        // One place stays free for the head.
-        if (_count == MaxPoints - 1)
+        if (_count == MaxPoints)
         {
-            _start = (_start + 1) % MaxPoints;
-            _count--;
+            DropOldest();
         }
 
         var slot = (_start + _count) % MaxPoints;
