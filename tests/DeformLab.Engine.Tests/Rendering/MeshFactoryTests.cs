@@ -67,6 +67,9 @@ public class MeshFactoryTests
 
         AssertWellFormed(mesh);
         AssertFacesOutwards(mesh, outside);
+        // Every shape spreads its texture over the whole unit square.
+        Assert.Equal(Vector2.Zero, mesh.Uvs.Aggregate(Vector2.Min));
+        Assert.Equal(Vector2.One, mesh.Uvs.Aggregate(Vector2.Max));
     }
 
     [Theory]
@@ -110,6 +113,28 @@ public class MeshFactoryTests
             Assert.Equal(radius, fromCenter.Length(), 4);
             AssertClose(Vector3.Normalize(fromCenter), mesh.Normals[i]);
         }
+    }
+
+    [Fact]
+    public void Cone_side_normals_are_square_to_the_slant()
+    {
+        var cone = MeshFactory.Cone(0.5f, 2f);
+        var apex = new Vector3(0, 2, 0);
+
+        var checkedRim = 0;
+        for (var i = 0; i < cone.VertexCount; i++)
+        {
+            var p = cone.Positions[i];
+            var n = cone.Normals[i];
+            if (p.Y == 0f && n.Y > -0.99f)
+            {
+                Assert.Equal(0f, Vector3.Dot(n, Vector3.Normalize(apex - p)), 4);
+                Assert.True(Vector3.Dot(n, new Vector3(p.X, 0, p.Z)) > 0f);
+                checkedRim++;
+            }
+        }
+
+        Assert.Equal(17, checkedRim); // 16 segments and the uv seam
     }
 
     [Fact]
