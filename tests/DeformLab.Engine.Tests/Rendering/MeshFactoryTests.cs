@@ -7,15 +7,15 @@ namespace DeformLab.Engine.Tests.Rendering;
 
 public class MeshFactoryTests
 {
-    private static readonly Vector2[] _bottle =
+    private static readonly Vector2[] Bottle =
     [
         new(0.3f, 0f), new(0.32f, 0.05f), new(0.32f, 0.6f), new(0.25f, 0.75f),
         new(0.12f, 0.85f), new(0.1f, 1f), new(0.11f, 1.05f),
     ];
 
-    private static readonly Vector2[] _beaker = [new(0.4f, 0f), new(0.4f, 0.9f), new(0.43f, 1f)];
+    private static readonly Vector2[] Beaker = [new(0.4f, 0f), new(0.4f, 0.9f), new(0.43f, 1f)];
 
-    private static readonly Vector2[] _roundBottomFlask =
+    private static readonly Vector2[] RoundBottomFlask =
     [
         new(0f, 0f), new(0.2f, 0.05f), new(0.3f, 0.2f), new(0.3f, 0.8f), new(0.15f, 1f), new(0f, 1.1f),
     ];
@@ -33,9 +33,9 @@ public class MeshFactoryTests
         "cone" => (MeshFactory.Cone(0.5f, 2f), c => c - new Vector3(0, 0.5f, 0)),
         "torus" => (MeshFactory.Torus(1f, 0.25f), c => c - NearestOnCircle(c, 1f)),
         "plane" => (MeshFactory.Plane(2f, 3f, 4), _ => Vector3.UnitY),
-        "bottle" => (MeshFactory.Lathe(_bottle, capTop: true), LatheOutside(0f, 1.05f)),
-        "beaker" => (MeshFactory.Lathe(_beaker), LatheOutside(0f, 1f)),
-        "flask" => (MeshFactory.Lathe(_roundBottomFlask, 12), LatheOutside(0f, 1.1f)),
+        "bottle" => (MeshFactory.Lathe(Bottle, capTop: true), LatheOutside(0f, 1.05f)),
+        "beaker" => (MeshFactory.Lathe(Beaker), LatheOutside(0f, 1f)),
+        "flask" => (MeshFactory.Lathe(RoundBottomFlask, 12), LatheOutside(0f, 1.1f)),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 
@@ -189,7 +189,7 @@ public class MeshFactoryTests
     [InlineData("flask", true, true, false, false)] // both ends on the axis: closed without caps
     public void Lathe_caps_only_the_ends_asked_for_that_are_off_the_axis(string profileName, bool capBottom, bool capTop, bool bottomCap, bool topCap)
     {
-        var profile = profileName switch { "beaker" => _beaker, "bottle" => _bottle, _ => _roundBottomFlask };
+        var profile = profileName switch { "beaker" => Beaker, "bottle" => Bottle, _ => RoundBottomFlask };
 
         var mesh = MeshFactory.Lathe(profile, 12, capBottom, capTop);
 
@@ -334,7 +334,7 @@ public class MeshFactoryTests
             "torus-minor-segments" => () => MeshFactory.Torus(1f, 0.2f, 24, 2),
             "plane-subdivisions" => () => MeshFactory.Plane(1f, 1f, 0),
             "plane-infinite" => () => MeshFactory.Plane(float.PositiveInfinity, 1f),
-            "lathe-segments" => () => MeshFactory.Lathe(_beaker, 2),
+            "lathe-segments" => () => MeshFactory.Lathe(Beaker, 2),
             _ => () => MeshFactory.Lathe([new Vector2(0.5f, 0f), new Vector2(-0.1f, 1f)]),
         };
 

@@ -6,15 +6,15 @@ namespace DeformLab.Engine.Tests.Rendering;
 
 public class SpriteFactoryTests
 {
-    private static readonly Color _tint = new(0.2f, 0.6f, 0.9f);
+    private static readonly Color Tint = new(0.2f, 0.6f, 0.9f);
 
     private static Texture Make(string shape) => shape switch
     {
-        "circle" => SpriteFactory.Circle(64, _tint),
-        "ring" => SpriteFactory.Ring(64, 8f, _tint),
-        "rounded-rect" => SpriteFactory.RoundedRect(80, 40, 12, _tint),
-        "paw" => SpriteFactory.Paw(64, _tint),
-        "check" => SpriteFactory.CheckMark(64, _tint),
+        "circle" => SpriteFactory.Circle(64, Tint),
+        "ring" => SpriteFactory.Ring(64, 8f, Tint),
+        "rounded-rect" => SpriteFactory.RoundedRect(80, 40, 12, Tint),
+        "paw" => SpriteFactory.Paw(64, Tint),
+        "check" => SpriteFactory.CheckMark(64, Tint),
         "soft-dot" => SpriteFactory.SoftDot(64),
         "white" => SpriteFactory.White(8),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
@@ -66,13 +66,13 @@ public class SpriteFactoryTests
     [Fact]
     public void Colours_are_straight_alpha()
     {
-        var halfSeeThrough = _tint.WithAlpha(0.5f);
+        var halfSeeThrough = Tint.WithAlpha(0.5f);
 
         var circle = SpriteFactory.Circle(32, halfSeeThrough);
 
         Assert.Equal(halfSeeThrough, circle.GetPixel(16, 16));
         // Outside the shape only alpha drops; the colour stays for clean filtering.
-        Assert.Equal(_tint.WithAlpha(0f), circle.GetPixel(0, 0));
+        Assert.Equal(Tint.WithAlpha(0f), circle.GetPixel(0, 0));
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class SpriteFactoryTests
     [Fact]
     public void ToSprite_wraps_the_texture_at_its_native_size()
     {
-        var texture = SpriteFactory.Paw(48, _tint);
+        var texture = SpriteFactory.Paw(48, Tint);
 
         var sprite = texture.ToSprite();
 
@@ -135,11 +135,11 @@ public class SpriteFactoryTests
     {
         Action make = error switch
         {
-            "size" => () => SpriteFactory.Circle(0, _tint),
-            "ring-thickness" => () => SpriteFactory.Ring(32, 0f, _tint),
-            "ring-too-thick" => () => SpriteFactory.Ring(32, 17f, _tint),
-            "corner-radius" => () => SpriteFactory.RoundedRect(40, 20, 11, _tint),
-            _ => () => SpriteFactory.RoundedRect(40, 20, -1, _tint),
+            "size" => () => SpriteFactory.Circle(0, Tint),
+            "ring-thickness" => () => SpriteFactory.Ring(32, 0f, Tint),
+            "ring-too-thick" => () => SpriteFactory.Ring(32, 17f, Tint),
+            "corner-radius" => () => SpriteFactory.RoundedRect(40, 20, 11, Tint),
+            _ => () => SpriteFactory.RoundedRect(40, 20, -1, Tint),
         };
 
         Assert.Throws<ArgumentOutOfRangeException>(make);
