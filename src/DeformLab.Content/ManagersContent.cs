@@ -1,0 +1,8 @@
+namespace DeformLab.Content;
+
+internal static class ManagersContent
+{
+    public static void Build(SceneBuild scene)
+    {
+    }
+}
