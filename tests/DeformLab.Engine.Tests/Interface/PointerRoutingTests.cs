@@ -243,7 +243,7 @@ public class PointerRoutingTests
         f.Host.Tap(Middle);
 
         Assert.Equal((1, 1), (button.Clicks, after));
-        Assert.Contains(f.World.Log.Entries, e => e.Item2.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(f.World.Log.Entries, e => $"{e}".Contains("boom", StringComparison.Ordinal));
     }
 
     [Fact]
