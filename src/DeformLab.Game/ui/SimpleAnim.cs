@@ -74,7 +74,7 @@ public sealed partial class SimpleAnim : Component
     public Transform? tr;
     public Image? img;
     public RawImage? rawImg;
-    public Text? textMesh;
+    public Label? textMesh;
     public bool isContainTextmesh;
     public bool isContainImage;
     public bool isContainRawImage;
