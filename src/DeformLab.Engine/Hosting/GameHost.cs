@@ -1,0 +1,124 @@
+using System.Numerics;
+using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Input;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.Engine.Hosting;
+
+/// <summary>
+/// Drives a world without a window: tests, benchmarks and tools load a scene, script the input and
+/// advance frames of a chosen length.
+/// </summary>
+public sealed class GameHost
+{
+    private GameHost(World world) => World = world;
+
+    public World World { get; }
+
+    /// <summary>The scripted input source (pixels, bottom-left origin).</summary>
+    public InputState Input => World.Input;
+
+    public GameLog Log => World.Log;
+
+    /// <summary>Frame length that <see cref="Tap"/> and <see cref="Hold"/> use.</summary>
+    public float TapFrameTime { get; set; } = 1f / 60f;
+
+    /// <summary>A host with a screen of the given size and a seeded random sequence.</summary>
+    public static GameHost Headless(int screenWidth = 1080, int screenHeight = 1920, int seed = 1) =>
+        new(new World(screenWidth, screenHeight, seed));
+
+    /// <summary>Builds the scene, then runs the creation hooks of everything built.</summary>
+    public void Load(Action<World> build) => World.Load(build);
+
+    public void Frame(float deltaTime) => World.Frame(deltaTime);
+
+    /// <summary>Advances whole frames of <paramref name="deltaTime"/> until at least <paramref name="seconds"/> have passed.</summary>
+    public void Run(float seconds, float deltaTime = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling((seconds / deltaTime) - 1e-4f);
+        for (var i = 0; i < frames; i++)
+        {
+            World.Frame(deltaTime);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds or the time runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float deltaTime = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var frames = (int)MathF.Ceiling(maxSeconds / deltaTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            World.Frame(deltaTime);
+        }
+
+        return condition();
+    }
+
+    /// <summary>
+    /// Where an object shows on screen: the centre of a widget's drawn rect, or the object's position
+    /// through the main camera.
+    /// </summary>
+    public Vector2 ScreenPointOf(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var rect = transform.SceneObject.GetComponent<IScreenRect>();
+        return rect is not null ? rect.ScreenCenter : ScreenPointOf(transform.Position);
+    }
+
+    /// <summary>A world point through the main camera, in pixels.</summary>
+    public Vector2 ScreenPointOf(Vector3 worldPoint)
+    {
+        // Asking for a screen point with no camera in the scene is a programmer error in a test.
+        var camera = World.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
+        var p = camera.WorldToScreenPoint(worldPoint);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Moves the pointer there, presses for one frame, releases and runs one more frame.</summary>
+    public void Tap(Vector2 pixel)
+    {
+        Input.PointerMove(pixel);
+        Input.PointerDown();
+        World.Frame(TapFrameTime);
+        Input.PointerUp();
+        World.Frame(TapFrameTime);
+    }
+
+    /// <summary>Moves the pointer there, presses, runs that long, then releases.</summary>
+    public void Hold(Vector2 pixel, float seconds)
+    {
+        Input.PointerMove(pixel);
+        Input.PointerDown();
+        Run(seconds, TapFrameTime);
+        Input.PointerUp();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves evenly to <paramref name="to"/> over the time, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, float seconds)
+    {
+        Input.PointerMove(from);
+        Input.PointerDown();
+        var frames = Math.Max(1, (int)MathF.Ceiling(seconds / TapFrameTime));
+        for (var i = 1; i <= frames; i++)
+        {
+            World.Frame(TapFrameTime);
+            Input.PointerMove(Vector2.Lerp(from, to, (float)i / frames));
+        }
+
+        World.Frame(TapFrameTime);
+        Input.PointerUp();
+    }
+
+    /// <summary>Presses a key and runs one frame.</summary>
+    public void Press(Key key)
+    {
+        Input.KeyPress(key);
+        World.Frame(TapFrameTime);
+    }
+}

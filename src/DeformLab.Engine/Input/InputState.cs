@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace DeformLab.Engine.Input;
+
+/// <summary>
+/// Pointer and keys. Hosts (the window, tests) feed events at any time; the world latches them at the
+/// start of each frame, so a press and release between two frames are both seen in the next frame.
+/// Positions are pixels with the origin at the bottom-left of the screen, y up.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _keysHeld = new bool[KeyCount];
+    private readonly bool[] _keysDownPending = new bool[KeyCount];
+    private readonly bool[] _keysDown = new bool[KeyCount];
+    private Vector2 _pointerPending;
+    private bool _pointerHeldPending;
+    private bool _pointerDownPending;
+    private bool _pointerUpPending;
+
+    /// <summary>Pointer position in pixels, bottom-left origin.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The primary button is held at this frame.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The primary button went down since the previous frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The primary button went up since the previous frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>The key went down since the previous frame.</summary>
+    public bool WasKeyPressed(Key key) => _keysDown[(int)key];
+
+    public bool IsKeyHeld(Key key) => _keysHeld[(int)key];
+
+    /// <summary>Moves the pointer (pixels, bottom-left origin).</summary>
+    public void PointerMove(float x, float y) => _pointerPending = new Vector2(x, y);
+
+    public void PointerMove(Vector2 position) => _pointerPending = position;
+
+    public void PointerDown()
+    {
+        if (!_pointerHeldPending)
+        {
+            _pointerDownPending = true;
+        }
+
+        _pointerHeldPending = true;
+    }
+
+    public void PointerUp()
+    {
+        if (_pointerHeldPending)
+        {
+            _pointerUpPending = true;
+        }
+
+        _pointerHeldPending = false;
+    }
+
+    public void KeyDown(Key key)
+    {
+        if (!_keysHeld[(int)key])
+        {
+            _keysDownPending[(int)key] = true;
+        }
+
+        _keysHeld[(int)key] = true;
+    }
+
+    public void KeyUp(Key key) => _keysHeld[(int)key] = false;
+
+    /// <summary>Taps a key: down now, up at once; seen as pressed in the next frame.</summary>
+    public void KeyPress(Key key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
+
+    internal void Latch()
+    {
+        PointerPosition = _pointerPending;
+        PointerHeld = _pointerHeldPending;
+        PointerPressed = _pointerDownPending;
+        PointerReleased = _pointerUpPending;
+        _pointerDownPending = false;
+        _pointerUpPending = false;
+        for (var i = 0; i < KeyCount; i++)
+        {
+            _keysDown[i] = _keysDownPending[i];
+            _keysDownPending[i] = false;
+        }
+    }
+}

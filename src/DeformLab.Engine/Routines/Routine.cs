@@ -1,0 +1,36 @@
+using System.Collections;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.Engine.Routines;
+
+/// <summary>
+/// Handle of a running routine: a resumable task owned by the scene object it was started on.
+/// It stops when it finishes, when <see cref="Stop"/> is called, or when its owner is destroyed or
+/// deactivated. Yield a routine from another routine to wait for it to end.
+/// </summary>
+public sealed class Routine
+{
+    internal Routine(IEnumerator body, SceneObject? owner, RoutineScheduler? scheduler)
+    {
+        Body = body;
+        Owner = owner;
+        Scheduler = scheduler;
+    }
+
+    internal IEnumerator Body { get; }
+    internal RoutineScheduler? Scheduler { get; }
+    internal List<Routine>? Waiters { get; set; }
+    internal bool IsExecuting { get; set; }
+    internal bool StopRequested { get; set; }
+
+    /// <summary>The scene object the routine belongs to.</summary>
+    public SceneObject? Owner { get; }
+
+    /// <summary>True until the routine finishes or is stopped.</summary>
+    public bool IsRunning { get; internal set; }
+
+    /// <summary>Stops the routine; stopping one that has ended does nothing.</summary>
+    public void Stop() => Scheduler?.Stop(this);
+
+    internal static Routine Ended(IEnumerator body) => new(body, null, null);
+}

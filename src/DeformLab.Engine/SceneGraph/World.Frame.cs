@@ -1,0 +1,197 @@
+namespace DeformLab.Engine.SceneGraph;
+
+/// <summary>The frame loop and destruction.</summary>
+public sealed partial class World
+{
+    private readonly List<SceneObject> _destroyAtEndOfFrame = [];
+    private readonly List<Component> _componentsAtEndOfFrame = [];
+    private readonly List<(SceneObject Target, double At)> _delayedDestroy = [];
+
+    /// <summary>Advances one whole frame of <paramref name="deltaTime"/> seconds (headless: nothing is drawn).</summary>
+    public void Frame(float deltaTime)
+    {
+        BeginFrame(deltaTime);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// The part of a frame before drawing: input latch, first-frame hooks, fixed steps, per-frame hooks,
+    /// animation, particles and trails, then the routines waiting for the next frame or for seconds.
+    /// </summary>
+    public void BeginFrame(float deltaTime)
+    {
+        // A frame of no time (or NaN) is a programmer error: time must move forward.
+        if (!(deltaTime > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "a frame must be longer than zero");
+        }
+
+        MakeCurrent();
+        var dt = MathF.Min(deltaTime, Timing.FrameTime.MaximumDeltaTime);
+        Time.Advance(dt);
+        Debug.Clear();
+        Input.Latch();
+
+        RunFirstFrameHooks();
+
+        var step = Time.FixedDeltaTime;
+        // A small tolerance absorbs float drift, so that 0.005 s frames make one step every fourth frame.
+        while (Time.FixedAccumulator + 1e-6 >= step)
+        {
+            RunFixedHooks();
+            Scheduler.ResumeFixedStep();
+            Time.FixedAccumulator -= step;
+        }
+
+        RunFrameHooks();
+        AdvanceSystems(dt);
+        Scheduler.ResumeFrame();
+    }
+
+    /// <summary>The part of a frame after drawing: end-of-frame routines, then destructions due.</summary>
+    public void EndFrame()
+    {
+        Scheduler.ResumeEndOfFrame();
+        RunDestructions();
+        CompactHookLists();
+    }
+
+    /// <summary>Destroys the object and its subtree at the end of this frame; null or destroyed is ignored.</summary>
+    public void Destroy(SceneObject? target)
+    {
+        if (!target.IsAlive() || target!.DestroyPending)
+        {
+            return;
+        }
+
+        target.DestroyPending = true;
+        _destroyAtEndOfFrame.Add(target);
+    }
+
+    /// <summary>Destroys the object after <paramref name="seconds"/> of game time (at the end of that frame).</summary>
+    public void Destroy(SceneObject? target, float seconds)
+    {
+        if (!target.IsAlive())
+        {
+            return;
+        }
+
+        if (seconds <= 0)
+        {
+            Destroy(target);
+            return;
+        }
+
+        _delayedDestroy.Add((target!, Time.TimeAsDouble + seconds));
+    }
+
+    /// <summary>Removes a component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (!component.IsAlive())
+        {
+            return;
+        }
+
+        _componentsAtEndOfFrame.Add(component!);
+    }
+
+    /// <summary>Destroys the object and its subtree now; null or destroyed is ignored.</summary>
+    public void DestroyImmediate(SceneObject? target)
+    {
+        if (!target.IsAlive())
+        {
+            return;
+        }
+
+        var so = target!;
+        so.StopRoutinesInSubtree();
+        CallDestroyHooks(so);
+        var removed = so.MarkDestroyedSubtree();
+        so.Transform.Detach();
+        if (!so.IsTemplate)
+        {
+            LiveObjectCount -= removed;
+        }
+
+        _hookListsDirty = true;
+    }
+
+    /// <summary>Removes a component now; its destruction hook runs if its creation hook did.</summary>
+    public void DestroyImmediate(Component? component)
+    {
+        if (!component.IsAlive())
+        {
+            return;
+        }
+
+        var c = component!;
+        if (c.CreateRan)
+        {
+            CallDestroyHook(c);
+        }
+
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponent(c);
+        _hookListsDirty = true;
+    }
+
+    private void RunDestructions()
+    {
+        for (var i = 0; i < _componentsAtEndOfFrame.Count; i++)
+        {
+            DestroyImmediate(_componentsAtEndOfFrame[i]);
+        }
+
+        _componentsAtEndOfFrame.Clear();
+
+        var now = Time.TimeAsDouble;
+        for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].At <= now)
+            {
+                Destroy(_delayedDestroy[i].Target);
+                _delayedDestroy.RemoveAt(i);
+            }
+        }
+
+        // Destroy hooks may ask for more destructions: those run in this same pass.
+        for (var i = 0; i < _destroyAtEndOfFrame.Count; i++)
+        {
+            DestroyImmediate(_destroyAtEndOfFrame[i]);
+        }
+
+        _destroyAtEndOfFrame.Clear();
+    }
+
+    private void CallDestroyHooks(SceneObject so)
+    {
+        var components = so.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.CreateRan && !c.IsDestroyed)
+            {
+                CallDestroyHook(c);
+            }
+        }
+
+        var children = so.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CallDestroyHooks(children[i].SceneObject);
+        }
+    }
+
+    private void CallDestroyHook(Component c)
+    {
+        try
+        {
+            c.OnDestroyed();
+        }
+        catch (Exception e)
+        {
+            LogHookFailure(c, "OnDestroyed", e);
+        }
+    }
+}

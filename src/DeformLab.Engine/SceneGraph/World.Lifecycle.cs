@@ -1,0 +1,260 @@
+namespace DeformLab.Engine.SceneGraph;
+
+/// <summary>Creation hooks and the lists of components that get per-frame and fixed-step hooks.</summary>
+public sealed partial class World
+{
+    private static readonly Dictionary<Type, HookSet> HookSets = [];
+
+    private readonly List<Component> _pendingFirstFrame = [];
+    private readonly List<Component> _firstFrameProcessing = [];
+    private readonly List<Component> _frameHooks = [];
+    private readonly List<Component> _fixedHooks = [];
+    private readonly List<IFrameAdvanced> _advanced = [];
+    private bool _hookListsDirty;
+
+    internal void ComponentAdded(Component component)
+    {
+        var so = component.SceneObject;
+        if (so.IsTemplate || _loading || !so.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        RunCreate(component);
+    }
+
+    /// <summary>Runs the creation hooks still due over the active part of the subtree, in pre-order.</summary>
+    internal void RunPendingCreation(SceneObject root)
+    {
+        if (root.IsTemplate || _loading || !root.ActiveInHierarchy || root.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.CreateRan && !c.IsDestroyed)
+            {
+                RunCreate(c);
+            }
+
+            // A creation hook may have switched the object off or destroyed it.
+            if (!root.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RunPendingCreation(children[i].SceneObject);
+        }
+    }
+
+    private void RunCreate(Component c)
+    {
+        c.CreateRan = true;
+        if (c is IFrameAdvanced advanced)
+        {
+            InsertAdvanced(advanced);
+        }
+
+        _pendingFirstFrame.Add(c);
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception e)
+        {
+            LogHookFailure(c, "OnCreate", e);
+        }
+    }
+
+    private void InsertAdvanced(IFrameAdvanced advanced)
+    {
+        var i = _advanced.Count;
+        while (i > 0 && _advanced[i - 1].AdvanceOrder > advanced.AdvanceOrder)
+        {
+            i--;
+        }
+
+        _advanced.Insert(i, advanced);
+    }
+
+    /// <summary>First-frame hooks of components that are active now and have not had theirs.</summary>
+    private void RunFirstFrameHooks()
+    {
+        if (_pendingFirstFrame.Count == 0)
+        {
+            return;
+        }
+
+        // Components created by these hooks wait for the next frame.
+        var pending = _firstFrameProcessing;
+        pending.AddRange(_pendingFirstFrame);
+        _pendingFirstFrame.Clear();
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                _pendingFirstFrame.Add(c);
+                continue;
+            }
+
+            c.FirstFrameRan = true;
+            var hooks = HooksOf(c.GetType());
+            if (hooks.Frame)
+            {
+                _frameHooks.Add(c);
+            }
+
+            if (hooks.Fixed)
+            {
+                _fixedHooks.Add(c);
+            }
+
+            try
+            {
+                c.OnFirstFrame();
+            }
+            catch (Exception e)
+            {
+                LogHookFailure(c, "OnFirstFrame", e);
+            }
+        }
+
+        pending.Clear();
+    }
+
+    private void RunFixedHooks()
+    {
+        var count = _fixedHooks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _fixedHooks[i];
+            if (c.IsDestroyed)
+            {
+                _hookListsDirty = true;
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnFixedStep();
+            }
+            catch (Exception e)
+            {
+                LogHookFailure(c, "OnFixedStep", e);
+            }
+        }
+    }
+
+    private void RunFrameHooks()
+    {
+        var count = _frameHooks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _frameHooks[i];
+            if (c.IsDestroyed)
+            {
+                _hookListsDirty = true;
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnFrame();
+            }
+            catch (Exception e)
+            {
+                LogHookFailure(c, "OnFrame", e);
+            }
+        }
+    }
+
+    private void AdvanceSystems(float dt)
+    {
+        var count = _advanced.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _advanced[i];
+            var c = (Component)a;
+            if (c.IsDestroyed)
+            {
+                _hookListsDirty = true;
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                a.Advance(dt);
+            }
+            catch (Exception e)
+            {
+                LogHookFailure(c, "Advance", e);
+            }
+        }
+    }
+
+    private void CompactHookLists()
+    {
+        if (!_hookListsDirty)
+        {
+            return;
+        }
+
+        _hookListsDirty = false;
+        _frameHooks.RemoveAll(static c => c.IsDestroyed);
+        _fixedHooks.RemoveAll(static c => c.IsDestroyed);
+        _advanced.RemoveAll(static a => ((Component)a).IsDestroyed);
+    }
+
+    private void LogHookFailure(Component c, string hook, Exception e) =>
+        Log.Error($"{hook} of {c.GetType().Name} on '{c.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+
+    private static HookSet HooksOf(Type type)
+    {
+        lock (HookSets)
+        {
+            if (!HookSets.TryGetValue(type, out var set))
+            {
+                set = new HookSet(Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnFixedStep)));
+                HookSets[type] = set;
+            }
+
+            return set;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
+
+    private readonly record struct HookSet(bool Frame, bool Fixed);
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using DeformLab.Engine.Cameras;
+using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Input;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.Routines;
+using DeformLab.Engine.Timing;
+
+namespace DeformLab.Engine.SceneGraph;
+
+/// <summary>
+/// The live scene and everything that runs it: the scene graph, the frame scheduler and routines,
+/// time, input, the screen, logging, randomness and debug drawing. One world is one running game.
+/// </summary>
+public sealed partial class World
+{
+    [ThreadStatic]
+    private static World? _current;
+
+    private readonly List<Transform> _roots = [];
+    private readonly List<SceneObject> _templateRoots = [];
+    private Camera? _mainCamera;
+    private bool _loading;
+
+    public World(int screenWidth = 1080, int screenHeight = 1920, int seed = 1)
+    {
+        Time = new FrameTime();
+        Log = new GameLog();
+        Random = new GameRandom(seed);
+        Input = new InputState();
+        Screen = new ScreenInfo(screenWidth, screenHeight);
+        Debug = new DebugDraw();
+        Scheduler = new RoutineScheduler(Time, Log);
+        _current = this;
+    }
+
+    /// <summary>The world this thread last created or advanced; game-wide singletons look here.</summary>
+    public static World? Current => _current;
+
+    public FrameTime Time { get; }
+    public GameLog Log { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public DebugDraw Debug { get; }
+    public RoutineScheduler Scheduler { get; }
+
+    /// <summary>Scene-wide drawing settings (fog, shadow distance, ambient and sky colours).</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Live objects in the scene, templates not counted.</summary>
+    public int LiveObjectCount { get; private set; }
+
+    /// <summary>The root transforms of the live scene, in order.</summary>
+    public IReadOnlyList<Transform> Roots => _roots;
+
+    /// <summary>True while a scene is being built: creation hooks wait until the build ends.</summary>
+    public bool IsLoading => _loading;
+
+    /// <summary>The first active camera marked as main, or failing that the first active camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCamera.IsAlive() && _mainCamera!.IsMain && _mainCamera.SceneObject.ActiveInHierarchy)
+            {
+                return _mainCamera;
+            }
+
+            _mainCamera = null;
+            Camera? fallback = null;
+            foreach (var root in _roots)
+            {
+                var found = FindCamera(root.SceneObject, ref fallback);
+                if (found is not null)
+                {
+                    _mainCamera = found;
+                    return found;
+                }
+            }
+
+            return fallback;
+        }
+    }
+
+    /// <summary>Makes this world the current one of this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Creates a live scene object under <paramref name="parent"/> (null: at the root).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var isTemplate = parent?.SceneObject.IsTemplate ?? false;
+        var so = new SceneObject(this, name, isTemplate);
+        if (isTemplate)
+        {
+            so.Transform.AttachInitial(parent);
+        }
+        else
+        {
+            so.Transform.AttachInitial(parent);
+            LiveObjectCount++;
+        }
+
+        so.HierarchyChanged();
+        return so;
+    }
+
+    /// <summary>Creates the root of a template: an authored object kept outside the live scene.</summary>
+    public SceneObject CreateTemplate(string name)
+    {
+        var so = new SceneObject(this, name, isTemplate: true);
+        _templateRoots.Add(so);
+        so.HierarchyChanged();
+        return so;
+    }
+
+    /// <summary>Builds a scene: creation hooks of everything built run after <paramref name="build"/> returns.</summary>
+    public void Load(Action<World> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        MakeCurrent();
+        _loading = true;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            _loading = false;
+        }
+
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            RunPendingCreation(_roots[i].SceneObject);
+        }
+    }
+
+    /// <summary>The first component of that class on an active live object, depth first from the roots, or null.</summary>
+    public T? FindActive<T>()
+        where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.SceneObject.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live object of that name, depth first from the roots (inactive ones too), or null.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.Name == name)
+            {
+                return root.SceneObject;
+            }
+
+            var found = root.FindDeep(name);
+            if (found is not null)
+            {
+                return found.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A live copy of <paramref name="source"/> and its subtree under <paramref name="parent"/> (local values kept).</summary>
+    public SceneObject Instantiate(SceneObject source, Transform? parent = null) => Cloner.Clone(this, source, parent);
+
+    /// <summary>A copy placed at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var clone = Cloner.Clone(this, source, parent, (position, rotation));
+        return clone;
+    }
+
+    /// <summary>Clones the component's object and returns the clone's counterpart of the component.</summary>
+    public T Instantiate<T>(T component, Transform? parent = null)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        var clone = Cloner.Clone(this, component.SceneObject, parent);
+        var index = IndexOf(component.SceneObject.Components, component);
+        return (T)clone.Components[index];
+    }
+
+    /// <summary>Forces a full collection of unused memory (the game does it at scene changes).</summary>
+    public static void CollectGarbage() => GC.Collect();
+
+    internal void AddRoot(Transform t)
+    {
+        if (t.SceneObject.IsTemplate)
+        {
+            if (!_templateRoots.Contains(t.SceneObject))
+            {
+                _templateRoots.Add(t.SceneObject);
+            }
+
+            return;
+        }
+
+        _roots.Add(t);
+    }
+
+    internal void RemoveRoot(Transform t)
+    {
+        if (t.SceneObject.IsTemplate)
+        {
+            _templateRoots.Remove(t.SceneObject);
+            return;
+        }
+
+        _roots.Remove(t);
+    }
+
+    internal int RootIndexOf(Transform t) => t.SceneObject.IsTemplate ? _templateRoots.IndexOf(t.SceneObject) : _roots.IndexOf(t);
+
+    internal List<Transform> RootListOf(Transform t)
+    {
+        // Template roots have no order that matters; sibling moves apply to live roots only.
+        return t.SceneObject.IsTemplate ? [] : _roots;
+    }
+
+    internal void ObjectCountChanged(int delta) => LiveObjectCount += delta;
+
+    private static int IndexOf(IReadOnlyList<Component> list, Component c)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == c)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static Camera? FindCamera(SceneObject so, ref Camera? fallback)
+    {
+        if (!so.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        foreach (var c in so.Components)
+        {
+            if (c is Camera cam && !cam.IsDestroyed && cam.Enabled)
+            {
+                if (cam.IsMain)
+                {
+                    return cam;
+                }
+
+                fallback ??= cam;
+            }
+        }
+
+        foreach (var child in so.Transform.Children)
+        {
+            var found = FindCamera(child.SceneObject, ref fallback);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
