@@ -49,6 +49,9 @@ public sealed partial class World
     /// <summary>Scene-wide drawing settings (fog, shadow distance, ambient and sky colours).</summary>
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>Live renderers and lights, for the desktop renderer to draw each frame.</summary>
+    public RenderRegistry Renderers { get; } = new();
+
     /// <summary>Live objects in the scene, templates not counted.</summary>
     public int LiveObjectCount { get; private set; }
 
