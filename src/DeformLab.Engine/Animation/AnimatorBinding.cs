@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Engine.Animation;
@@ -190,7 +191,7 @@ internal sealed class AnimatorBinding
 
             if ((channels & PoseChannels.Rotation) != 0)
             {
-                target.LocalRotation = blending ? QuaternionKeys.Nlerp(from[i].Rotation, to[i].Rotation, weight) : to[i].Rotation;
+                target.LocalRotation = blending ? Rotations.Nlerp(from[i].Rotation, to[i].Rotation, weight) : to[i].Rotation;
             }
 
             if ((channels & PoseChannels.Scale) != 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Engine.Maths;
 
 namespace DeformLab.Engine.Animation;
 
@@ -38,22 +39,6 @@ public sealed class QuaternionKeys
         }
 
         KeySearch.Locate(_times, time, out var from, out var to, out var f);
-        return Nlerp(_values[from], _values[to], f);
-    }
-
-    /// <summary>Normalised lerp along the shorter way round, t clamped to [0, 1].</summary>
-    internal static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        if (Quaternion.Dot(a, b) < 0)
-        {
-            b = -b;
-        }
-
-        return Quaternion.Normalize(new Quaternion(
-            a.X + ((b.X - a.X) * t),
-            a.Y + ((b.Y - a.Y) * t),
-            a.Z + ((b.Z - a.Z) * t),
-            a.W + ((b.W - a.W) * t)));
+        return Rotations.Nlerp(_values[from], _values[to], f);
     }
 }

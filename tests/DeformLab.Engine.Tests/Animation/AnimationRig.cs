@@ -1,4 +1,5 @@
 using DeformLab.Engine.Animation;
+using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Engine.Tests.Animation;
@@ -46,9 +47,9 @@ internal sealed class AnimationRig
     public int Warnings(string text)
     {
         var n = 0;
-        foreach (var (level, message) in World.Log.Entries)
+        foreach (var entry in World.Log.Entries)
         {
-            if (level == 1 && message.Contains(text, StringComparison.Ordinal))
+            if (entry.Level == LogLevel.Warning && entry.Message.Contains(text, StringComparison.Ordinal))
             {
                 n++;
             }
