@@ -3,6 +3,7 @@ using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.Timing;
@@ -32,6 +33,7 @@ public sealed partial class World
         Screen = new ScreenInfo(screenWidth, screenHeight);
         Debug = new DebugDraw();
         Scheduler = new RoutineScheduler(Time, Log);
+        Physics = new PhysicsScene();
         _current = this;
     }
 
@@ -45,6 +47,9 @@ public sealed partial class World
     public ScreenInfo Screen { get; }
     public DebugDraw Debug { get; }
     public RoutineScheduler Scheduler { get; }
+
+    /// <summary>The colliders of this world and the ray casts against them.</summary>
+    public PhysicsScene Physics { get; }
 
     /// <summary>Scene-wide drawing settings (fog, shadow distance, ambient and sky colours).</summary>
     public RenderSettings RenderSettings { get; } = new();
