@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Engine.Physics;
@@ -24,7 +25,7 @@ public sealed class PhysicsScene
     public bool Raycast(Ray ray, out RaycastHit hit, LayerMask mask, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        if (ray.Direction == System.Numerics.Vector3.Zero || !(maxDistance >= 0))
+        if (ray.Direction == Vector3.Zero || !(maxDistance >= 0))
         {
             return false;
         }
@@ -55,7 +56,7 @@ public sealed class PhysicsScene
         // No list to fill is a programmer error.
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (ray.Direction == System.Numerics.Vector3.Zero || !(maxDistance >= 0))
+        if (ray.Direction == Vector3.Zero || !(maxDistance >= 0))
         {
             return 0;
         }
