@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Input;
+using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
@@ -34,6 +35,7 @@ public sealed partial class World
         Debug = new DebugDraw();
         Scheduler = new RoutineScheduler(Time, Log);
         Physics = new PhysicsScene();
+        Interface = new InterfaceSystem(this);
         _current = this;
     }
 
@@ -51,8 +53,14 @@ public sealed partial class World
     /// <summary>The colliders of this world and the ray casts against them.</summary>
     public PhysicsScene Physics { get; }
 
+    /// <summary>Pointer routing and draw order over the world's interface canvases.</summary>
+    public InterfaceSystem Interface { get; }
+
     /// <summary>Scene-wide drawing settings (fog, shadow distance, ambient and sky colours).</summary>
     public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Live renderers and lights, for the desktop renderer to draw each frame.</summary>
+    public RenderRegistry Renderers { get; } = new();
 
     /// <summary>Live objects in the scene, templates not counted.</summary>
     public int LiveObjectCount { get; private set; }
