@@ -27,9 +27,18 @@ public abstract class Collider : Component
     /// <summary>The first point at distance 0 or more where the world ray meets the shape, with the surface normal there.</summary>
     internal abstract bool Raycast(Ray worldRay, out float distance, out Vector3 point, out Vector3 normal);
 
-    protected internal sealed override void OnCreate() => World.Physics.Add(this);
+    protected internal sealed override void OnCreate()
+    {
+        Prepare();
+        World.Physics.Add(this);
+    }
 
     protected internal sealed override void OnDestroyed() => World.Physics.Remove(this);
+
+    /// <summary>Runs in the creation hook, before the collider joins the scene.</summary>
+    private protected virtual void Prepare()
+    {
+    }
 
     private protected static bool Miss(out float distance, out Vector3 point, out Vector3 normal)
     {

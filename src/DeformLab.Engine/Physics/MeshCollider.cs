@@ -20,11 +20,14 @@ public sealed class MeshCollider : Collider
     [NotCloned]
     private Bounds _localBounds;
 
-    /// <summary>The triangles to hit (shared, not copied); null hits nothing.</summary>
+    /// <summary>The triangles to hit (shared, not copied); null hits nothing. Left null, it takes the object's drawn mesh on creation.</summary>
     public Mesh? Mesh { get; set; }
 
     public override Bounds WorldBounds =>
         Mesh is { } mesh ? LocalBounds(mesh).Transformed(Transform.LocalToWorld) : new Bounds(Transform.Position, Vector3.Zero);
+
+    // Adding a mesh collider to a drawn object makes that shape solid to ray casts.
+    private protected override void Prepare() => Mesh ??= GetComponent<MeshRenderer>()?.Mesh;
 
     internal override bool Raycast(Ray worldRay, out float distance, out Vector3 point, out Vector3 normal)
     {

@@ -149,6 +149,21 @@ public class MeshColliderTests
     }
 
     [Fact]
+    public void Collider_added_without_a_mesh_takes_the_drawn_mesh_of_its_object()
+    {
+        var world = new World();
+        var floor = world.CreateObject("floor");
+        var drawn = Quad();
+        floor.AddComponent<MeshRenderer>().Mesh = drawn;
+
+        var collider = floor.AddComponent<MeshCollider>();
+
+        Assert.Same(drawn, collider.Mesh);
+        Assert.True(Cast(world, new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(collider, hit.Collider);
+    }
+
+    [Fact]
     public void Collider_without_a_mesh_hits_nothing()
     {
         var world = new World();
