@@ -1,13 +1,12 @@
 using System.Numerics;
 using DeformLab.Engine.Maths;
-using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Engine.Particles;
 
 /// <summary>
 /// Emits, moves and ages soft billboard particles. The world advances it once per frame after the
-/// per-frame hooks; the renderer reads <see cref="Particles"/> and draws them with <see cref="SharedMaterial"/>.
+/// per-frame hooks; its <see cref="ParticleSystemRenderer"/> draws <see cref="Particles"/>.
 /// Random values come from the world's random sequence, so a seeded world gives the same particles.
 /// </summary>
 public sealed class ParticleSystem : Component, IFrameAdvanced
@@ -20,11 +19,6 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
 
     // Absorbs float drift so that 10 per second over 60 frames of 1/60 s gives 10.
     private const float RateTolerance = 1e-4f;
-
-    private Material? _sharedMaterial;
-
-    [NotCloned]
-    private Material? _ownMaterial;
 
     [NotCloned]
     private Particle[]? _particles;
@@ -128,48 +122,11 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
     }
 
     /// <summary>
-    /// The material the renderer draws with ("Particle" shader; "_Color" tints every particle). A clone
-    /// of the system refers to the same material as its source.
+    /// The renderer that draws this system: the one on the same object, added (with a plain particle
+    /// material) on first ask when there is none.
     /// </summary>
-    public Material? SharedMaterial
-    {
-        get => _sharedMaterial;
-        set
-        {
-            _sharedMaterial = value;
-            if (!ReferenceEquals(value, _ownMaterial))
-            {
-                _ownMaterial = null;
-            }
-        }
-    }
-
-    /// <summary>
-    /// This system's own material: the first ask copies the shared one (or makes a plain particle
-    /// material) for this system alone; later asks return the same copy. Setting it makes that material
-    /// this system's own.
-    /// </summary>
-    public Material Material
-    {
-        get
-        {
-            if (_ownMaterial is null)
-            {
-                _ownMaterial = _sharedMaterial?.Clone() ?? new Material(Shaders.Particle, "particle") { IsTransparent = true };
-                _sharedMaterial = _ownMaterial;
-            }
-
-            return _ownMaterial;
-        }
-
-        set
-        {
-            // A null material here is a programmer error: use SharedMaterial = null to draw with none.
-            ArgumentNullException.ThrowIfNull(value);
-            _sharedMaterial = value;
-            _ownMaterial = value;
-        }
-    }
+    public ParticleSystemRenderer Renderer =>
+        SceneObject.GetComponent<ParticleSystemRenderer>() ?? SceneObject.AddComponent<ParticleSystemRenderer>();
 
     int IFrameAdvanced.AdvanceOrder => 20;
 
@@ -215,7 +172,8 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
 
     /// <summary>
     /// True while emitting or while any particle lives (with <paramref name="withChildren"/>: in any
-    /// particle system of the subtree). A destroyed system is not alive.
+    /// particle system of the subtree). A destroyed system is not alive. This hides the "exists" extension
+    /// on a particle system reference: ask <c>Alive.IsAlive(system)</c> for that.
     /// </summary>
     public bool IsAlive(bool withChildren = true)
     {
@@ -236,7 +194,7 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
         }
 
         var pose = SimulationPose();
-        for (var i = 0; i < count && EmitOne(pose); i++)
+        while (count-- > 0 && EmitOne(pose))
         {
         }
     }
@@ -263,6 +221,8 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
 
     protected internal override void OnCreate()
     {
+        // A live system is always drawn by something.
+        _ = Renderer;
         if (PlayOnAwake)
         {
             Play(withChildren: false);
@@ -271,10 +231,9 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
 
     protected internal override void OnCloned(Component source)
     {
-        // A clone starts with no particles, a buffer of its own and no own material yet.
+        // A clone starts with no particles and a buffer of its own.
         _particles = null;
         _count = 0;
-        _ownMaterial = null;
         _isPlaying = false;
         _isEmitting = false;
     }
@@ -450,7 +409,7 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
             }
         }
 
-        for (var i = 0; i < due && EmitOne(pose); i++)
+        while (due-- > 0 && EmitOne(pose))
         {
         }
     }

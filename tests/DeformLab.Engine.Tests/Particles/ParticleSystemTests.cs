@@ -229,6 +229,25 @@ public class ParticleSystemTests
         Assert.True(old.B > 0.95f && old.R < 0.05f && old.A < 0.01f, old.ToString());
     }
 
+    [Fact]
+    public void Size_over_lifetime_scales_the_start_size()
+    {
+        var world = new World();
+        var ps = Quiet(world, p =>
+        {
+            p.StartLifetime = 2;
+            p.StartSize = 3;
+            p.SizeOverLifetime = FloatCurve.Linear(0, 1, 1, 0);
+        });
+        ps.Emit(1);
+        Assert.Equal(3f, ps.Particles[0].Size, 4);
+
+        Run(world, 0.5f);
+        Assert.Equal(2.25f, ps.Particles[0].Size, 2);
+        Run(world, 1f);
+        Assert.Equal(0.75f, ps.Particles[0].Size, 2);
+    }
+
     [Theory]
     [InlineData(ParticleSimulationSpace.Local, 5f)]
     [InlineData(ParticleSimulationSpace.World, 0f)]
@@ -318,22 +337,27 @@ public class ParticleSystemTests
         var shared = new Material(Shaders.Particle, "spark");
         var source = Quiet(world, p =>
         {
-            p.SharedMaterial = shared;
+            p.Renderer.SharedMaterial = shared;
             p.Emission.RateOverTime = 30;
             p.ColorOverLifetime = new ColorGradient(Color.White, Color.Clear);
         });
         Run(world, 0.5f);
-        var sourceOwn = source.Material;
+        var sourceOwn = source.Renderer.Material;
         sourceOwn.Color = Color.Red;
 
         var clone = world.Instantiate(source);
 
         Assert.Equal(0, clone.ParticleCount);
-        Assert.Same(sourceOwn, clone.SharedMaterial); // a clone refers to its source's material
-        var cloneOwn = clone.Material;
+        var renderers = new List<ParticleSystemRenderer>();
+        clone.SceneObject.GetComponents(renderers);
+        Assert.Single(renderers); // the copied renderer, no second one from the clone's creation hook
+        Assert.NotSame(source.Renderer, clone.Renderer);
+        Assert.Same(clone, clone.Renderer.System);
+        Assert.Same(sourceOwn, clone.Renderer.SharedMaterial); // a clone refers to its source's material
+        var cloneOwn = clone.Renderer.Material;
         Assert.NotSame(sourceOwn, cloneOwn);
-        Assert.Same(cloneOwn, clone.Material);
-        Assert.Same(sourceOwn, source.Material);
+        Assert.Same(cloneOwn, clone.Renderer.Material);
+        Assert.Same(sourceOwn, source.Renderer.Material);
         Assert.Equal(Color.Red, cloneOwn.Color);
         cloneOwn.Color = Color.Blue;
         Assert.Equal(Color.Red, sourceOwn.Color);
@@ -355,22 +379,35 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Own_material_is_copied_once_from_the_shared_one()
+    public void A_live_system_is_drawn_by_a_renderer_with_a_particle_material_and_bounds_round_its_particles()
     {
         var world = new World();
-        var shared = new Material(Shaders.Particle) { Color = Color.Green };
-        var a = Quiet(world, p => p.SharedMaterial = shared, "a");
-        var b = Quiet(world, p => p.SharedMaterial = shared, "b");
+        var ps = Quiet(world, p =>
+        {
+            p.StartSize = 2;
+            p.Shape.Kind = ParticleShapeKind.Sphere;
+            p.Shape.Radius = 3;
+            p.Shape.FromSurface = true;
+        });
+        var renderer = ps.SceneObject.GetComponent<ParticleSystemRenderer>();
 
-        var own = a.Material;
-        own.Color = Color.Red;
+        Assert.NotNull(renderer);
+        Assert.Same(renderer, ps.Renderer);
+        Assert.Contains(renderer, world.Renderers);
+        Assert.Equal(Shaders.Particle, renderer.SharedMaterial!.ShaderName);
+        Assert.True(renderer.SharedMaterial.IsTransparent);
+        Assert.Equal(Vector3.Zero, renderer.WorldBounds.Size);
 
-        Assert.NotSame(shared, own);
-        Assert.Same(own, a.Material);
-        Assert.Same(own, a.SharedMaterial);
-        Assert.Same(shared, b.SharedMaterial);
-        Assert.Equal(Color.Green, shared.Color);
-        Assert.Equal(Shaders.Particle, own.ShaderName);
+        ps.Transform.Position = new Vector3(0, 10, 0);
+        ps.Emit(100);
+        var bounds = renderer.WorldBounds;
+        foreach (var p in ps.Particles)
+        {
+            Assert.True(bounds.Contains(p.Position + new Vector3(0.999f, 0, 0)), p.Position.ToString());
+        }
+
+        Assert.InRange(bounds.Size.Y, 7f, 8f); // the sphere's 6 plus one size
+        Assert.Equal(10f, bounds.Center.Y, 0);
     }
 
     [Theory]
