@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Input;
+using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
@@ -32,6 +33,7 @@ public sealed partial class World
         Screen = new ScreenInfo(screenWidth, screenHeight);
         Debug = new DebugDraw();
         Scheduler = new RoutineScheduler(Time, Log);
+        Interface = new InterfaceSystem(this);
         _current = this;
     }
 
@@ -45,6 +47,9 @@ public sealed partial class World
     public ScreenInfo Screen { get; }
     public DebugDraw Debug { get; }
     public RoutineScheduler Scheduler { get; }
+
+    /// <summary>Pointer routing and draw order over the world's interface canvases.</summary>
+    public InterfaceSystem Interface { get; }
 
     /// <summary>Scene-wide drawing settings (fog, shadow distance, ambient and sky colours).</summary>
     public RenderSettings RenderSettings { get; } = new();
