@@ -38,8 +38,8 @@ public sealed class GameAudio : Component
     /// <summary>Loops the current scene's ambience.</summary>
     public AudioSource? ambienceSource;
 
-    public float shotVolume = 0.7f;
-    public float hitVolume = 0.9f;
+    public float shotVolume = 0.6f;
+    public float hitVolume = 0.8f;
     public float buttonVolume = 0.6f;
 
     /// <summary>Hit pitch with an empty gauge (first hit) and with a full one (the transforming hit).</summary>

@@ -23,7 +23,7 @@ public class GameAudioTests
     {
         { nameof(GameAudio.PlayPotionTap), "potion_tap", 1f, 1f },
         { nameof(GameAudio.PlaySuck), "suck", 1f, 1f },
-        { nameof(GameAudio.PlayShot), "shot", 0.7f, 1f },
+        { nameof(GameAudio.PlayShot), "shot", 0.6f, 1f },
         { nameof(GameAudio.PlayTransform), "transform", 1f, 1f },
         { nameof(GameAudio.PlayConfetti), "confetti", 1f, 1f },
         { nameof(GameAudio.PlayButton), "button", 0.6f, 1f },
@@ -53,7 +53,7 @@ public class GameAudioTests
         audio.PlayHit(fill);
 
         var r = Assert.Single(Requests(world));
-        Assert.Equal(("hit", 0.9f), (r.Clip, r.Volume));
+        Assert.Equal(("hit", 0.8f), (r.Clip, r.Volume));
         Assert.Equal(pitch, r.Pitch, 4);
         Assert.Equal(pitch, audio.HitPitch(fill), 4);
     }
