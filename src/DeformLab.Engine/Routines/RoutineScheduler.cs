@@ -38,9 +38,13 @@ public sealed class RoutineScheduler
     {
         // A null body is a programmer error: there is nothing to run.
         ArgumentNullException.ThrowIfNull(body);
-        if (!owner.ActiveInHierarchy || owner.IsDestroyed)
+        var refusal = owner.IsTemplate ? "is a template"
+            : owner.IsDestroyed || owner.IsDestroying ? "is destroyed"
+            : !owner.ActiveInHierarchy ? "is inactive"
+            : null;
+        if (refusal is not null)
         {
-            _log.Error($"Routine '{body.GetType().Name}' could not start: '{owner.Name}' is inactive");
+            _log.Error($"Routine '{body.GetType().Name}' could not start: '{owner.Name}' {refusal}");
             return Routine.Ended(body);
         }
 
@@ -94,7 +98,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (wait.Frame < frame && now >= wait.ResumeAt)
+            if (wait.Frame < frame && now + FrameTime.TimeTolerance >= wait.ResumeAt)
             {
                 Step(wait.Routine);
             }
