@@ -181,7 +181,9 @@ public sealed class RoutineScheduler
                 _frameWaits.Add(new TimedWait(routine, _time.FrameCount, double.NegativeInfinity));
                 return true;
             case WaitSeconds seconds:
-                _frameWaits.Add(new TimedWait(routine, _time.FrameCount, _time.TimeAsDouble + seconds.Seconds));
+                // NaN would never come due: like zero, it waits for the next frame.
+                var resumeAt = seconds.Seconds > 0 ? _time.TimeAsDouble + seconds.Seconds : double.NegativeInfinity;
+                _frameWaits.Add(new TimedWait(routine, _time.FrameCount, resumeAt));
                 return true;
             case Routine other:
                 if (!other.IsRunning)

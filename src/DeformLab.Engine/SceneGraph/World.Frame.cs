@@ -76,7 +76,8 @@ public sealed partial class World
             return;
         }
 
-        if (seconds <= 0)
+        // No delay (or NaN, which would otherwise never come due): at the end of this frame.
+        if (!(seconds > 0))
         {
             Destroy(target);
             return;

@@ -127,10 +127,7 @@ public sealed partial class World
             _loading = false;
         }
 
-        for (var i = 0; i < _roots.Count; i++)
-        {
-            RunPendingCreation(_roots[i].SceneObject);
-        }
+        RunPendingCreation(_roots);
     }
 
     /// <summary>The first component of that class on an active live object, depth first from the roots, or null.</summary>

@@ -95,6 +95,7 @@ public class RoutineWaitTests : RoutineFixture
     [InlineData(1f, 1f / 60f, 61)]
     [InlineData(0f, 0.1f, 2)]
     [InlineData(-1f, 0.1f, 2)]
+    [InlineData(float.NaN, 0.1f, 2)]
     public void Waiting_seconds_resumes_in_the_first_frame_whose_time_has_reached_the_end(float seconds, float deltaTime, int expectedFrame)
     {
         // Started in frame 1's per-frame hooks, so the wait begins at time deltaTime.

@@ -26,6 +26,8 @@ internal sealed class Wiring : Component
     public float[] Numbers = [];
     public (Transform Where, int Weight)[] Weighted = [];
     public Dictionary<string, Transform> ByName = [];
+    public HashSet<Component> Seen = [];
+    public Transform?[,] Grid = new Transform?[0, 0];
     public FloatCurve? Curve;
     [NotCloned]
     public List<int> Buffer = [];
@@ -80,6 +82,11 @@ public class CloneTests
         w.Numbers = [1, 2, 3];
         w.Weighted = [(a.Transform, 2), (outside.Transform, 3)];
         w.ByName["a"] = a.Transform;
+        w.Seen.Add(wa);
+        w.Seen.Add(outsideMarker);
+        w.Grid = new Transform?[2, 2];
+        w.Grid[1, 0] = a.Transform;
+        w.Grid[0, 1] = outside.Transform;
         w.Curve = new FloatCurve();
         w.Buffer.Add(42);
         return (src, outside);
@@ -111,6 +118,13 @@ public class CloneTests
         Assert.Equal(3, cw.Weighted[1].Weight);
         Assert.Same(ca, cw.ByName["a"]);
         Assert.NotSame(w.ByName, cw.ByName);
+        Assert.Equal(2, cw.Seen.Count);
+        Assert.Contains(cwa, cw.Seen);
+        Assert.Contains(outside.GetComponent<Marker>()!, cw.Seen);
+        Assert.NotSame(w.Grid, cw.Grid);
+        Assert.Same(ca, cw.Grid[1, 0]);
+        Assert.Same(outside.Transform, cw.Grid[0, 1]);
+        Assert.Null(cw.Grid[1, 1]);
         Assert.Same(src.GetComponent<Wiring>(), cw.ClonedFrom);
 
         // The delegate now calls the clone's partner.
@@ -213,6 +227,25 @@ public class CloneTests
         TransformTests.AssertClose(new Vector3(4, 5, 5), clone.GetChild(0).Position);
         Assert.Null(atRoot.Parent);
         Assert.Equal(new Vector3(-1, 0, 0), atRoot.Position);
+    }
+
+    [Fact]
+    public void A_destroyed_parent_counts_as_none()
+    {
+        var template = _world.CreateTemplate("template");
+        var parent = _world.CreateObject("parent");
+        _world.DestroyImmediate(parent);
+
+        var clone = _world.Instantiate(template, parent.Transform);
+        var created = _world.CreateObject("created", parent.Transform);
+        var moved = _world.CreateObject("moved", clone.Transform);
+        moved.Transform.SetParent(parent.Transform);
+
+        Assert.Null(clone.Transform.Parent);
+        Assert.Null(created.Transform.Parent);
+        Assert.Null(moved.Transform.Parent);
+        Assert.Equal(3, _world.LiveObjectCount);
+        Assert.Equal(3, _world.Roots.Count);
     }
 
     [Fact]

@@ -91,6 +91,7 @@ public class DestructionTests
     [InlineData(0.3f, 0.1f, 3)]
     [InlineData(0.1f, 0.02f, 5)]
     [InlineData(0f, 0.1f, 1)]
+    [InlineData(float.NaN, 0.1f, 1)]
     public void Delayed_destroy_happens_at_the_end_of_the_frame_whose_time_reaches_the_delay(float seconds, float deltaTime, int frame)
     {
         var target = _world.CreateObject("target");

@@ -11,6 +11,14 @@ internal sealed class PartnerReader : Component
     protected internal override void OnCreate() => Sink?.Add($"sees {Partner?.Tag}");
 }
 
+/// <summary>Destroys its target at once from its creation hook.</summary>
+internal sealed class DestroyOnCreate : Component
+{
+    public SceneObject? Target;
+
+    protected internal override void OnCreate() => World.DestroyImmediate(Target);
+}
+
 public class HookOrderTests
 {
     private readonly World _world = new();
@@ -76,6 +84,31 @@ public class HookOrderTests
         _sink.Clear();
         clone.Transform.Find("off")!.SceneObject.SetActive(true);
         Assert.Equal(["0:off.create", "0:offChild.create"], _sink.Lines);
+    }
+
+    [Fact]
+    public void Creation_hooks_that_destroy_objects_do_not_make_later_ones_miss_theirs()
+    {
+        Recorder? late = null;
+        Recorder? afterSelfDestroyed = null;
+        _world.Load(w =>
+        {
+            var parent = w.CreateObject("parent");
+            var early = w.CreateObject("early", parent.Transform);
+            w.CreateObject("killer", parent.Transform).AddComponent<DestroyOnCreate>().Target = early;
+            late = Record(w.CreateObject("late", parent.Transform), "late");
+
+            // A root that removes itself, the way a duplicate singleton would.
+            var duplicate = w.CreateObject("duplicate");
+            duplicate.AddComponent<DestroyOnCreate>().Target = duplicate;
+            afterSelfDestroyed = Record(w.CreateObject("next root"), "next root");
+        });
+
+        Assert.Equal(1, late!.Creates);
+        Assert.Equal(1, afterSelfDestroyed!.Creates);
+        Assert.Null(_world.FindObject("early"));
+        Assert.Null(_world.FindObject("duplicate"));
+        Assert.Equal(4, _world.LiveObjectCount);
     }
 
     [Fact]
