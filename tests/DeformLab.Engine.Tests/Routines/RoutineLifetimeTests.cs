@@ -71,17 +71,37 @@ public class RoutineLifetimeTests : RoutineFixture
         Assert.Equal(0, World.Scheduler.RunningCount);
     }
 
-    [Fact]
-    public void Deactivating_a_parent_stops_the_routines_below_and_activating_again_does_not_revive_them()
+    [Theory]
+    [InlineData("own flag")]
+    [InlineData("parent flag")]
+    [InlineData("moved under an inactive parent")]
+    public void Deactivating_stops_the_routines_of_objects_that_stop_being_active_and_activating_does_not_revive_them(string how)
     {
         var child = World.CreateObject("child", Owner.Transform);
         var r = child.StartRoutine(Forever("r"));
         var elsewhere = World.CreateObject("elsewhere").StartRoutine(Forever("e"));
+        var off = World.CreateObject("off");
+        off.SetActive(false);
 
-        Owner.SetActive(false);
-        Owner.SetActive(true);
+        switch (how)
+        {
+            case "own flag":
+                child.SetActive(false);
+                child.SetActive(true);
+                break;
+            case "parent flag":
+                Owner.SetActive(false);
+                Owner.SetActive(true);
+                break;
+            default:
+                child.Transform.SetParent(off.Transform);
+                child.Transform.SetParent(Owner.Transform);
+                break;
+        }
+
         Frame();
 
+        Assert.True(child.ActiveInHierarchy);
         Assert.False(r.IsRunning);
         Assert.True(elsewhere.IsRunning);
         Assert.Equal(["0:r.0", "0:e.0", "1:e.1"], RoutineLines());
