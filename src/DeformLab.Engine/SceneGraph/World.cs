@@ -2,7 +2,9 @@ using System.Numerics;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Input;
+using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.Timing;
@@ -32,6 +34,8 @@ public sealed partial class World
         Screen = new ScreenInfo(screenWidth, screenHeight);
         Debug = new DebugDraw();
         Scheduler = new RoutineScheduler(Time, Log);
+        Physics = new PhysicsScene();
+        Interface = new InterfaceSystem(this);
         _current = this;
     }
 
@@ -46,8 +50,17 @@ public sealed partial class World
     public DebugDraw Debug { get; }
     public RoutineScheduler Scheduler { get; }
 
+    /// <summary>The colliders of this world and the ray casts against them.</summary>
+    public PhysicsScene Physics { get; }
+
+    /// <summary>Pointer routing and draw order over the world's interface canvases.</summary>
+    public InterfaceSystem Interface { get; }
+
     /// <summary>Scene-wide drawing settings (fog, shadow distance, ambient and sky colours).</summary>
     public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Live renderers and lights, for the desktop renderer to draw each frame.</summary>
+    public RenderRegistry Renderers { get; } = new();
 
     /// <summary>Live objects in the scene, templates not counted.</summary>
     public int LiveObjectCount { get; private set; }

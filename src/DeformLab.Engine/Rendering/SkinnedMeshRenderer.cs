@@ -1,0 +1,233 @@
+using System.Numerics;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh whose vertices follow bones. Each frame after animation it skins the source
+/// <see cref="Mesh"/> on the CPU into <see cref="SkinnedMesh"/>, in this renderer's local space (the
+/// desktop draws it at this transform like any mesh). Bind poses map this renderer's local space at
+/// bind time into each bone's local space.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
+{
+    // Output and scratch buffers belong to this renderer alone; a clone makes its own.
+    [NotCloned]
+    private Mesh _skinned = new("skinned") { IsDynamic = true };
+
+    [NotCloned]
+    private Vector3[] _positions = [];
+
+    [NotCloned]
+    private Vector3[] _normals = [];
+
+    [NotCloned]
+    private Matrix4x4[] _skin = [];
+
+    [NotCloned]
+    private bool _warned;
+
+    /// <summary>The mesh in its bind pose (shared, never written); null draws nothing.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The bones, indexed by <see cref="BoneWeight4"/>; clones get their own copies of bones in the subtree.</summary>
+    public Transform[] Bones { get; set; } = [];
+
+    /// <summary>Per bone: this renderer's local space at bind time to the bone's local space.</summary>
+    public Matrix4x4[] BindPoses { get; set; } = [];
+
+    /// <summary>One entry per vertex of <see cref="Mesh"/>.</summary>
+    public BoneWeight4[] BoneWeights { get; set; } = [];
+
+    /// <summary>The posed mesh the desktop draws (dynamic, rewritten each frame; same triangles as the source).</summary>
+    public Mesh SkinnedMesh => _skinned;
+
+    /// <summary>The posed mesh's bounds carried through this transform.</summary>
+    public override Bounds WorldBounds => _skinned.Bounds.Transformed(Transform.LocalToWorld);
+
+    // After animation (0), before particles and trails.
+    int IFrameAdvanced.AdvanceOrder => 10;
+
+    void IFrameAdvanced.Advance(float deltaTime) => UpdateSkin();
+
+    /// <summary>
+    /// Binds <paramref name="mesh"/> to <paramref name="bones"/> as they stand now: the current pose
+    /// becomes the bind pose, then the mesh is skinned once.
+    /// </summary>
+    public void BindToBones(Mesh mesh, Transform[] bones, BoneWeight4[] weights)
+    {
+        // Mismatched authoring data is a programmer error: fail where it is made, not every frame.
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(bones);
+        ArgumentNullException.ThrowIfNull(weights);
+        if (weights.Length != mesh.VertexCount)
+        {
+            throw new ArgumentException($"{weights.Length} weights for {mesh.VertexCount} vertices", nameof(weights));
+        }
+
+        foreach (var w in weights)
+        {
+            if (!IndexFits(w.Index0, w.Weight0, bones.Length) || !IndexFits(w.Index1, w.Weight1, bones.Length)
+                || !IndexFits(w.Index2, w.Weight2, bones.Length) || !IndexFits(w.Index3, w.Weight3, bones.Length))
+            {
+                throw new ArgumentException($"a weight names a bone outside 0..{bones.Length - 1}", nameof(weights));
+            }
+        }
+
+        var rendererToWorld = Transform.LocalToWorld;
+        var poses = new Matrix4x4[bones.Length];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            ArgumentNullException.ThrowIfNull(bones[i], nameof(bones));
+            Matrix4x4.Invert(bones[i].LocalToWorld, out var worldToBone);
+            poses[i] = rendererToWorld * worldToBone;
+        }
+
+        Mesh = mesh;
+        Bones = bones;
+        BindPoses = poses;
+        BoneWeights = weights;
+        _warned = false;
+        UpdateSkin();
+    }
+
+    /// <summary>Poses <see cref="SkinnedMesh"/> from the bones' current world placement (the world does it every frame).</summary>
+    public void UpdateSkin()
+    {
+        var source = Mesh;
+        if (source is null)
+        {
+            _skinned.VertexCount = 0;
+            _skinned.TriangleCount = 0;
+            _skinned.Bounds = default;
+            return;
+        }
+
+        var n = source.VertexCount;
+        EnsureBuffers(n);
+        var hasNormals = source.Normals.Length >= n;
+        if (!CanSkin(n))
+        {
+            // Broken skin data: draw the bind pose rather than nothing.
+            Array.Copy(source.Positions, _positions, n);
+            if (hasNormals)
+            {
+                Array.Copy(source.Normals, _normals, n);
+            }
+        }
+        else
+        {
+            ComputeSkinMatrices();
+            SkinVertices(source, n, hasNormals);
+        }
+
+        _skinned.Positions = _positions;
+        _skinned.Normals = _normals;
+        _skinned.Uvs = source.Uvs;
+        _skinned.Colors = source.Colors;
+        _skinned.Triangles = source.Triangles;
+        _skinned.VertexCount = n;
+        _skinned.TriangleCount = source.TriangleCount;
+        _skinned.RecalculateBounds();
+        _skinned.MarkChanged();
+    }
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        UpdateSkin();
+    }
+
+    private static bool IndexFits(int index, float weight, int boneCount) => weight == 0f || (index >= 0 && index < boneCount);
+
+    private void EnsureBuffers(int n)
+    {
+        if (_positions.Length != n)
+        {
+            _positions = new Vector3[n];
+            _normals = new Vector3[n];
+            Array.Fill(_normals, Vector3.UnitY);
+        }
+
+        if (_skin.Length != Bones.Length)
+        {
+            _skin = new Matrix4x4[Bones.Length];
+        }
+    }
+
+    private bool CanSkin(int n)
+    {
+        if (BoneWeights.Length >= n && BindPoses.Length == Bones.Length)
+        {
+            return true;
+        }
+
+        if (!_warned)
+        {
+            _warned = true;
+            World.Log.Warning($"skin on '{SceneObject.Name}' has {BoneWeights.Length} weights for {n} vertices and {BindPoses.Length} bind poses for {Bones.Length} bones; drawing the bind pose");
+        }
+
+        return false;
+    }
+
+    private void ComputeSkinMatrices()
+    {
+        var worldToRenderer = Transform.WorldToLocal;
+        for (var i = 0; i < Bones.Length; i++)
+        {
+            var bone = Bones[i];
+            // A destroyed bone leaves its vertices where they were bound.
+            _skin[i] = bone.IsAlive() ? BindPoses[i] * bone.LocalToWorld * worldToRenderer : Matrix4x4.Identity;
+        }
+    }
+
+    private void SkinVertices(Mesh source, int n, bool hasNormals)
+    {
+        var positions = source.Positions;
+        var normals = source.Normals;
+        for (var v = 0; v < n; v++)
+        {
+            var w = BoneWeights[v];
+            var p = positions[v];
+            var nrm = hasNormals ? normals[v] : Vector3.UnitY;
+            var acc = default(Influence);
+            acc.Add(_skin, w.Index0, w.Weight0, p, nrm);
+            acc.Add(_skin, w.Index1, w.Weight1, p, nrm);
+            acc.Add(_skin, w.Index2, w.Weight2, p, nrm);
+            acc.Add(_skin, w.Index3, w.Weight3, p, nrm);
+
+            if (acc.Sum > 0f)
+            {
+                _positions[v] = acc.Position / acc.Sum;
+                // Rotation and uniform scale keep normals perpendicular; renormalise for the scale.
+                _normals[v] = acc.Normal.LengthSquared() > 0f ? Vector3.Normalize(acc.Normal) : nrm;
+            }
+            else
+            {
+                _positions[v] = p;
+                _normals[v] = nrm;
+            }
+        }
+    }
+
+    /// <summary>Weighted sums of one vertex's positions and normals under its bones.</summary>
+    private struct Influence
+    {
+        public Vector3 Position;
+        public Vector3 Normal;
+        public float Sum;
+
+        public void Add(Matrix4x4[] skin, int index, float weight, Vector3 position, Vector3 normal)
+        {
+            if (weight > 0f && (uint)index < (uint)skin.Length)
+            {
+                ref readonly var m = ref skin[index];
+                Position += Vector3.Transform(position, m) * weight;
+                Normal += Vector3.TransformNormal(normal, m) * weight;
+                Sum += weight;
+            }
+        }
+    }
+}
