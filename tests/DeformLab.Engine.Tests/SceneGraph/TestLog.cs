@@ -1,3 +1,4 @@
+using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Engine.Tests.SceneGraph;
@@ -8,11 +9,11 @@ internal static class TestLog
     public static List<string> Errors(World world)
     {
         var errors = new List<string>();
-        foreach (var (level, message) in world.Log.Entries)
+        foreach (var entry in world.Log.Entries)
         {
-            if (level == 2)
+            if (entry.Level == LogLevel.Error)
             {
-                errors.Add(message);
+                errors.Add(entry.Message);
             }
         }
 

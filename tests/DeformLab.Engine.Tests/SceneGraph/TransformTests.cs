@@ -75,6 +75,18 @@ public class TransformTests
         AssertClose(child.InverseTransformPoint(new Vector3(5, -4, 3)), grandchild.LocalPosition);
     }
 
+    [Fact]
+    public void LookAt_turns_forward_towards_the_target_under_a_turned_parent()
+    {
+        var (_, _, grandchild) = Chain();
+        var target = new Vector3(4, 3, -2);
+
+        grandchild.LookAt(target);
+
+        AssertClose(Vector3.Normalize(target - grandchild.Position), grandchild.Forward);
+        Assert.True(grandchild.Up.Y > 0, $"up {grandchild.Up} should lean towards world up");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
