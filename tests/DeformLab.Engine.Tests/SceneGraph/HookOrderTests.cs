@@ -221,6 +221,26 @@ public class HookOrderTests
         Assert.Equal(2, TestLog.Errors(_world).Count);
     }
 
+    [Fact]
+    public void A_component_with_an_overload_of_a_hook_name_still_gets_its_hooks()
+    {
+        var overloaded = _world.CreateObject("so").AddComponent<Overloaded>();
+
+        _world.Frame(0.02f);
+
+        Assert.Equal(1, overloaded.Frames);
+        Assert.Empty(TestLog.Errors(_world));
+    }
+
+    private sealed class Overloaded : Component
+    {
+        public int Frames;
+
+        public void OnFrame(int times) => Frames += times;
+
+        protected internal override void OnFrame() => OnFrame(1);
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void OnCreate() => throw new InvalidOperationException("create");
