@@ -4,6 +4,7 @@ using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.Timing;
@@ -33,6 +34,7 @@ public sealed partial class World
         Screen = new ScreenInfo(screenWidth, screenHeight);
         Debug = new DebugDraw();
         Scheduler = new RoutineScheduler(Time, Log);
+        Physics = new PhysicsScene();
         Interface = new InterfaceSystem(this);
         _current = this;
     }
@@ -47,6 +49,9 @@ public sealed partial class World
     public ScreenInfo Screen { get; }
     public DebugDraw Debug { get; }
     public RoutineScheduler Scheduler { get; }
+
+    /// <summary>The colliders of this world and the ray casts against them.</summary>
+    public PhysicsScene Physics { get; }
 
     /// <summary>Pointer routing and draw order over the world's interface canvases.</summary>
     public InterfaceSystem Interface { get; }
