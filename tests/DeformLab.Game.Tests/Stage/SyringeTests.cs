@@ -1,9 +1,12 @@
 using System.Numerics;
+using DeformLab.Content;
 using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Hosting;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 
 namespace DeformLab.Game.Tests.Stage;
@@ -235,5 +238,51 @@ public class SyringeTests
         Assert.True(template.liquidPart.SharedMaterial!.HasColor(Shaders.LiquidBodyColorProperty));
         Assert.Equal(Shaders.Liquid, template.liquidPart.SharedMaterial!.ShaderName);
         Assert.True(template.SceneObject.IsTemplate);
+    }
+
+    [Fact]
+    public void In_the_authored_scene_the_rigs_shots_take_points_off_a_stage_enemy_until_it_is_a_caged_sheep()
+    {
+        var host = GameHost.Headless(1080, 1920, seed: 3);
+        host.Load(GameScene.Build);
+        // The scene cycle is not wanted here: the stage is built and shot at by hand.
+        host.World.FindActive<GameManager>()!.Enabled = false;
+        host.Frame(CombatFixture.Step);
+        var world = host.World;
+        var stage = world.FindActive<StageManager>()!;
+        var players = world.FindActive<PlayerController>()!;
+
+        stage.ConsistStage();
+        var pattern = stage.nowStageZone!.stagePatterns[0];
+        var enemy = pattern.enemyInfos[0];
+        Assert.All(pattern.enemyInfos, e => Assert.Equal(10, e.nowDeformHP));
+        var skin = enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Original)!.skinParent!;
+        Assert.Equal(enemy.SceneObject.Layer, skin.SceneObject.Layer);
+        Assert.NotEqual(0, skin.SceneObject.Layer);
+
+        var rig = world.Instantiate(players.playerInfoPrefab);
+        players.nowPlayerInfo = rig;
+        rig.InitializePlayerInfo(stage.GetDeformTypePlan(DeformTypeName.Sheep));
+        rig.Transform.Position = pattern.playerStopTrs[0].Position;
+        enemy.SetDeformHP(2);
+        for (var shot = 0; shot < 2; shot++)
+        {
+            rig.Reload();
+            host.Run(0.3f, CombatFixture.Step);
+            var aim = CombatFixture.SkinCollider(enemy).WorldBounds.Center;
+            rig.eyeTr.Rotation = Rotations.LookRotation(aim - rig.eyeTr.Position);
+            rig.Shoot();
+            Assert.Null(rig.nextSyringe);
+            host.Run(1f, CombatFixture.Step);
+            Assert.Equal(1 - shot, enemy.nowDeformHP);
+        }
+
+        host.Run(3f, CombatFixture.Step);
+        var sheep = enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Deformed)!.skinParent!;
+        Assert.Equal("Sheep", sheep.Name);
+        Assert.Equal(new Vector3(0.5f), sheep.LocalScale);
+        Assert.NotNull(sheep.Find("Cage"));
+        Assert.Equal(2, stage.notImprotantEnv.ChildCount);
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
