@@ -12,6 +12,7 @@ namespace DeformLab.Bench;
 /// particles, and CPU skinning of one 1,000-vertex mesh on a moving bone chain.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PresentationBenchmarks
 {
     private World _particleWorld = null!;
@@ -54,10 +55,8 @@ public class PresentationBenchmarks
         _skin = root.AddComponent<SkinnedMeshRenderer>();
         _skin.BindToBones(mesh, [hips, _bone], weights);
         _skinWorld.Frame(1f / 60f);
+        Console.WriteLine($"setup: {emitter.ParticleCount} live particles, {mesh.VertexCount} skinned vertices");
     }
-
-    /// <summary>Number of live particles the particle frame simulates (reported, not measured).</summary>
-    public int LiveParticles => _particleWorld.FindActive<ParticleSystem>()!.ParticleCount;
 
     [Benchmark]
     public void ParticleFrame() => _particleWorld.Frame(1f / 60f);

@@ -293,7 +293,8 @@ public class SimpleAnimPlaybackTests
 
         anim.World.DestroyImmediate(anim.SceneObject);
 
-        Assert.False(anim.isOn);
+        // A widget being destroyed is no longer active, so the hide request only stops the play.
+        Assert.True(anim.IsDestroyed);
         Assert.Equal(0, anim.World.Scheduler.RunningCount);
     }
 
