@@ -31,6 +31,12 @@ public sealed class InputState
     /// <summary>The primary button went up since the previous frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>
+    /// Presses latched since the world started. Code that looks less often than once per frame
+    /// (fixed steps) compares it with the count it saw last, so no press between looks is missed.
+    /// </summary>
+    public long PointerPressCount { get; private set; }
+
     /// <summary>The key went down since the previous frame.</summary>
     public bool WasKeyPressed(Key key) => _keysDown[(int)key];
 
@@ -85,6 +91,11 @@ public sealed class InputState
         PointerPosition = _pointerPending;
         PointerHeld = _pointerHeldPending;
         PointerPressed = _pointerDownPending;
+        if (PointerPressed)
+        {
+            PointerPressCount++;
+        }
+
         PointerReleased = _pointerUpPending;
         _pointerDownPending = false;
         _pointerUpPending = false;
