@@ -172,10 +172,10 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
 
     /// <summary>
     /// True while emitting or while any particle lives (with <paramref name="withChildren"/>: in any
-    /// particle system of the subtree). A destroyed system is not alive. This hides the "exists" extension
-    /// on a particle system reference: ask <c>Alive.IsAlive(system)</c> for that.
+    /// particle system of the subtree). A destroyed system has none. Named apart from the
+    /// <c>IsAlive()</c> "exists" check, which works on particle systems like on any component.
     /// </summary>
-    public bool IsAlive(bool withChildren = true)
+    public bool HasLiveParticles(bool withChildren = true)
     {
         if (!IsDestroyed && (_isEmitting || _count > 0))
         {
@@ -291,7 +291,7 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
             var components = child.Components;
             for (var j = 0; j < components.Count; j++)
             {
-                if (components[j] is ParticleSystem ps && ps.IsAlive(withChildren: false))
+                if (components[j] is ParticleSystem ps && ps.HasLiveParticles(withChildren: false))
                 {
                     return true;
                 }

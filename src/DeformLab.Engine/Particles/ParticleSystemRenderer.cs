@@ -24,7 +24,6 @@ public sealed class ParticleSystemRenderer : Renderer
     {
         get
         {
-            // Not _system.IsAlive(): on a particle system that asks about living particles.
             if (_system is null || _system.IsDestroyed || _system.SceneObject != SceneObject)
             {
                 _system = GetComponent<ParticleSystem>();

@@ -1,11 +1,13 @@
 using DeformLab.Engine.Interface;
-using DeformLab.Engine.Maths;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Game.UI;
 
-/// <summary>Animates a widget (or a plain object) with authored curves to show, hide and loop it.</summary>
+/// <summary>
+/// Animates a widget (or a plain object) with authored curves to show, hide and loop it. The curve
+/// plans and the pose operations live in SimpleAnim.Model.cs, playing them in SimpleAnim.Playback.cs.
+/// </summary>
 public sealed partial class SimpleAnim : Component
 {
     public enum AnimCurv_ControlThingEnum
@@ -24,52 +26,8 @@ public sealed partial class SimpleAnim : Component
         After = 2,
     }
 
-    /// <summary>One control thing's value in a pose.</summary>
-    public sealed record class StandardValue
-    {
-        public AnimCurv_ControlThingEnum controlThingEnums;
-        public float standardValue;
-
-        public StandardValue(AnimCurv_ControlThingEnum controlThingEnums, float standardValue)
-        {
-            this.controlThingEnums = controlThingEnums;
-            this.standardValue = standardValue;
-        }
-    }
-
-    /// <summary>One curve driving one control thing.</summary>
-    public sealed record class AnimCurvInfo
-    {
-        public AnimCurv_ControlThingEnum animCurv_controlThing;
-        public FloatCurve animCurv = new();
-        public float deltimePerone;
-        public float playSpeedPerone;
-
-        public AnimCurvInfo(AnimCurv_ControlThingEnum controlThing, FloatCurve curve)
-        {
-            animCurv_controlThing = controlThing;
-            animCurv = curve;
-        }
-
-        public float TotalAnimTime => 1f;
-
-        public bool AnimCurvCompleted => deltimePerone >= 1f;
-
-        public FloatCurve CopiedAnimCurv(bool isReversedCopy) => throw new NotImplementedException();
-    }
-
-    /// <summary>The curves of one situation, with delays and looping.</summary>
-    public sealed record class AnimCurvPlan
-    {
-        public AnimCurv_SituationEnum animCurv_situationEnum = AnimCurv_SituationEnum.On;
-        public List<AnimCurvInfo> animCurvInfos = [];
-        public List<StandardValue> standardValues_start = [];
-        public List<StandardValue> standardValues_end = [];
-        public int onDelaySec;
-        public int offDelaySec;
-        public bool useInfiniteLoop;
-        public int loopingCount;
-    }
+    // Every walk over the control things goes through these five, in this order.
+    private const int ControlThingCount = 5;
 
     public Transform? tr;
     public Image? img;
@@ -83,29 +41,71 @@ public sealed partial class SimpleAnim : Component
     public bool isOn;
     public bool isAnimChanging;
 
+    public Button? ThisButton => GetComponent<Button>();
+
+    public EventTrigger? ThisEventTrigger => GetComponent<EventTrigger>();
+
+    public bool IsContainButton => ThisButton is not null;
+
+    public bool IsContainEventTrigger => ThisEventTrigger is not null;
+
+    /// <summary>A one-shot widget: an On plan and neither Off nor After.</summary>
+    public bool IsOnlyOnAnim =>
+        IsContainSituationEnum(AnimCurv_SituationEnum.On)
+        && !IsContainSituationEnum(AnimCurv_SituationEnum.Off)
+        && !IsContainSituationEnum(AnimCurv_SituationEnum.After);
+
+    /// <summary>A looping decoration: an After plan and neither On nor Off.</summary>
+    public bool IsOnlyAfterAnim =>
+        IsContainSituationEnum(AnimCurv_SituationEnum.After)
+        && !IsContainSituationEnum(AnimCurv_SituationEnum.On)
+        && !IsContainSituationEnum(AnimCurv_SituationEnum.Off);
+
+    /// <summary>Refreshes the cached transform and graphics of the widget's own object.</summary>
     public void GetThisUIDiskProperties()
     {
+        tr = Transform;
+        img = GetComponent<Image>();
+        rawImg = GetComponent<RawImage>();
+        textMesh = GetComponent<Label>();
+        isContainTextmesh = textMesh is not null;
+        isContainImage = img is not null;
+        isContainRawImage = rawImg is not null;
     }
 
-    public void SetAnim(bool _isOn, bool useSmooth)
+    public bool IsContainSituationEnum(AnimCurv_SituationEnum situation) => GetAnimCurvPlan(situation) is not null;
+
+    /// <summary>The first plan for that situation, or null.</summary>
+    public AnimCurvPlan? GetAnimCurvPlan(AnimCurv_SituationEnum situation)
     {
+        foreach (var plan in animCurvPlans)
+        {
+            if (plan.animCurv_situationEnum == situation)
+            {
+                return plan;
+            }
+        }
+
+        return null;
     }
 
-    public void SetStartStatus()
+    protected override void OnCreate()
     {
+        SetEndStatusAndBake();
+        SetStartStatus();
     }
 
-    public void SetMiddletatus()
+    protected override void OnFirstFrame()
     {
+        if (IsOnlyAfterAnim)
+        {
+            SetAnim(true, false);
+        }
     }
 
-    public void SetEndStatus()
+    protected override void OnDestroyed()
     {
+        SetAnim(false, false);
+        nowAnimRoutine?.Stop();
     }
-
-    public void SetEndStatusAndBake()
-    {
-    }
-
-    public AnimCurvPlan? GetAnimCurvPlan(AnimCurv_SituationEnum situation) => throw new NotImplementedException();
 }

@@ -85,12 +85,12 @@ public class ParticleSystemTests
         ps.Stop();
         Assert.False(ps.IsPlaying);
         Assert.False(ps.IsEmitting);
-        Assert.True(ps.IsAlive());
+        Assert.True(ps.HasLiveParticles());
 
         var frames = 0;
         while (ps.ParticleCount > 0)
         {
-            Assert.True(ps.IsAlive());
+            Assert.True(ps.HasLiveParticles());
             var count = ps.ParticleCount;
             world.Frame(Dt);
             Assert.True(ps.ParticleCount <= count, "no particle is emitted after Stop");
@@ -98,7 +98,7 @@ public class ParticleSystemTests
         }
 
         Assert.InRange(frames, 55, 61);
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.HasLiveParticles());
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class ParticleSystemTests
         ps.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
 
         Assert.Equal(0, ps.ParticleCount);
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.HasLiveParticles());
     }
 
     [Theory]
@@ -161,7 +161,7 @@ public class ParticleSystemTests
         Run(world, 0.45f);
         Assert.Equal(0, ps.ParticleCount);
         Assert.True(ps.IsEmitting);
-        Assert.True(ps.IsAlive());
+        Assert.True(ps.HasLiveParticles());
         Run(world, 0.1f);
         Assert.Equal(10, ps.ParticleCount);
     }
@@ -203,7 +203,7 @@ public class ParticleSystemTests
         Assert.False(ps.IsEmitting);
         Run(world, 0.5f);
         Assert.False(ps.IsPlaying);
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.HasLiveParticles());
 
         ps.Play();
         world.Frame(Dt);
@@ -591,11 +591,11 @@ public class ParticleSystemTests
         Run(world, 0.5f);
         parent.Stop();
         Assert.False(child.IsEmitting);
-        Assert.True(parent.IsAlive());
-        Assert.False(parent.IsAlive(withChildren: false));
+        Assert.True(parent.HasLiveParticles());
+        Assert.False(parent.HasLiveParticles(withChildren: false));
 
         Run(world, 0.6f);
-        Assert.False(parent.IsAlive());
+        Assert.False(parent.HasLiveParticles());
 
         parent.Play(withChildren: false);
         Assert.False(child.IsPlaying);
@@ -613,7 +613,7 @@ public class ParticleSystemTests
 
         world.DestroyImmediate(ps.SceneObject);
 
-        Assert.False(ps.IsAlive());
+        Assert.False(ps.HasLiveParticles());
         Assert.False(((Component)ps).IsAlive());
     }
 }
