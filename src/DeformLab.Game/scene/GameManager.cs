@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using DeformLab.Engine.Cameras;
-using DeformLab.Engine.Input;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
@@ -11,7 +9,11 @@ using DeformLab.Game.Util;
 
 namespace DeformLab.Game.Scene;
 
-/// <summary>Root of the game logic: the scene cycle, the scene registry and the camera rig.</summary>
+/// <summary>
+/// Root of the game logic: the scene cycle (GameManager.SceneFlow.cs), the scene registry
+/// (GameManager.SceneRegistry.cs) and the camera rig (GameManager.CameraRig.cs). Its object's direct
+/// children carry the scene plans.
+/// </summary>
 public sealed partial class GameManager : Component
 {
     private static GameManager? _instance;
@@ -34,54 +36,19 @@ public sealed partial class GameManager : Component
 
     public static GameManager? Instance => SceneSingleton.Get(ref _instance);
 
-    public void MakeScene(SceneName targetSceneName)
+    protected override void OnCreate()
     {
+        World.Time.TargetFrameRate = 300;
+        uiManager = UIManager.Instance;
+        mainCamera = World.MainCamera;
+        stageManager = StageManager.Instance;
+        playerController = PlayerController.Instance;
+        RegisterScenePlans();
     }
 
-    public IEnumerator MakeSceneRoutine(ScenePlan targetScenePlan)
+    protected override void OnFirstFrame()
     {
-        yield break;
+        RegisterAllSceneObjects();
+        MakeScene(SceneName.Initialize);
     }
-
-    public bool SceneEquals(SceneName _sceneName) => throw new NotImplementedException();
-
-    public IEnumerator AwaitMouseButtonDownRoutine()
-    {
-        yield break;
-    }
-
-    public IEnumerator AwaitGetKeyDownRoutine(Key keycode)
-    {
-        yield break;
-    }
-
-    public IEnumerator AwaitSpaceIfEditor(float f)
-    {
-        yield break;
-    }
-
-    public void RegisterScenePlans()
-    {
-    }
-
-    public void RegisterAllSceneObjects()
-    {
-    }
-
-    public void SetUI(List<SceneObject>? targetList)
-    {
-    }
-
-    public ScenePlan? GetScenePlan(SceneName sceneName) => throw new NotImplementedException();
-
-    public void CameraShake(float shakeRadius, float shakeSec)
-    {
-    }
-
-    public IEnumerator CameraShakeRoutine(float shakeRadius, float shakeSec)
-    {
-        yield break;
-    }
-
-    public static float CalcVertivalFOV(float hFOVInDeg, float aspectRatio) => throw new NotImplementedException();
 }

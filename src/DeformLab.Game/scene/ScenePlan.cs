@@ -13,13 +13,39 @@ public sealed partial class ScenePlan : Component
     public float accumTime;
 
     /// <summary>The camera plan in use: the one at nowCameraIndex, clamped to the list.</summary>
-    public CameraPlan NowCameraPlan => throw new NotImplementedException();
+    public CameraPlan NowCameraPlan
+    {
+        get
+        {
+            // Every authored plan has a camera plan; asking a plan without one is a programmer error.
+            if (cameraPlans.Count == 0)
+            {
+                throw new InvalidOperationException($"the scene plan '{SceneObject.Name}' has no camera plans");
+            }
+
+            return cameraPlans[Math.Clamp(nowCameraIndex, 0, cameraPlans.Count - 1)];
+        }
+    }
 
     public void InitializeThisScenePlan()
     {
+        nowCameraIndex = 0;
+        accumTime = 0f;
     }
 
     private void RefreshCameraPlans()
     {
+        cameraPlans = [];
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var cameraPlan = children[i].SceneObject.GetComponent<CameraPlan>();
+            if (cameraPlan is not null)
+            {
+                cameraPlans.Add(cameraPlan);
+            }
+        }
+
+        sceneObjects.RemoveAll(static o => !o.IsAlive());
     }
 }

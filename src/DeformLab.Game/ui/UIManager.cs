@@ -1,6 +1,8 @@
 using System.Collections;
 using DeformLab.Engine.Interface;
+using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Scene;
 using DeformLab.Game.Util;
 
 namespace DeformLab.Game.UI;
@@ -19,17 +21,36 @@ public sealed class UIManager : Component
 
     public static UIManager? Instance => SceneSingleton.Get(ref _instance);
 
+    /// <summary>Fades the black panel to opaque (true) or clear (false); the fade itself runs on this object.</summary>
     public IEnumerator BlackPanelRoutine(bool isBlack, float totalTime)
     {
-        yield break;
+        yield return StartRoutine(BlackPanelRoutine(isBlack ? 1f : 0f, totalTime));
     }
 
+    /// <summary>Fades the black panel's alpha to <paramref name="targetAlpha"/> over seconds; it swallows the pointer meanwhile.</summary>
     public IEnumerator BlackPanelRoutine(float targetAlpha, float totalTime)
     {
-        yield break;
+        blackPanel.SceneObject.SetActive(true);
+        blackPanel.RaycastTarget = true;
+        var initialColor = blackPanel.Color;
+        var targetColor = initialColor.ModifiedAlpha(targetAlpha);
+        var delTime = 0f;
+        while (true)
+        {
+            delTime += World.Time.DeltaTime;
+            if (delTime > totalTime)
+            {
+                blackPanel.Color = targetColor;
+                blackPanel.RaycastTarget = false;
+                yield break;
+            }
+
+            // Only reachable with no length when no frame has passed yet: hold the start colour, not NaN.
+            var fraction = totalTime > 0f ? delTime / totalTime : 0f;
+            blackPanel.Color = Color.Lerp(initialColor, targetColor, fraction);
+            yield return null;
+        }
     }
 
-    public void OnClickedBtn_NextStage()
-    {
-    }
+    public void OnClickedBtn_NextStage() => GameManager.Instance?.MakeScene(SceneName.Initialize);
 }
