@@ -37,7 +37,7 @@ internal static class LabBuilder
     /// <summary>The overview camera pose in world space, with the lab at its place.</summary>
     public static Vector3 CameraWorldPosition => LabZone.LabWorldPosition + CameraPosition;
 
-    public static Quaternion CameraWorldRotation => Rotations.LookRotation(CameraLookAt - CameraPosition);
+    public static Vector3 CameraWorldTarget => LabZone.LabWorldPosition + CameraLookAt;
 
     /// <summary>Builds the lab under the world root; <paramref name="canvas"/> receives the panel.</summary>
     public static LabBuild Build(World world, Transform canvas, Func<DeformTypeName, Color> colorOf)
