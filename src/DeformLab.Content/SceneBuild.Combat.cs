@@ -1,3 +1,4 @@
+using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Stage;
 
 namespace DeformLab.Content;
@@ -10,4 +11,16 @@ public sealed partial class SceneBuild
 
     /// <summary>The syringe template the rig clones on every reload; null until the combat builder makes it.</summary>
     public Syringe SyringeTemplate = null!;
+
+    /// <summary>What a Sheep performance grows in the enemy's place.</summary>
+    public SceneObject SheepTemplate = null!;
+
+    /// <summary>The cage a Sheep performance drops over the sheep.</summary>
+    public SceneObject CageTemplate = null!;
+
+    /// <summary>The figure a Chocolate performance grows; its root material holds the chocolate colours.</summary>
+    public SceneObject ChocolateTemplate = null!;
+
+    /// <summary>The particle catalogue, one plan per effect.</summary>
+    public ParticleManager.ParticlePlan[] ParticlePlans = [];
 }

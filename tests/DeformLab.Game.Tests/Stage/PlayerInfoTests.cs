@@ -9,7 +9,7 @@ namespace DeformLab.Game.Tests.Stage;
 
 public class PlayerInfoTests
 {
-    private static readonly Encounter OneEnemyAhead = new([Vector3.Zero], [new(0f, 0f, 8f)]);
+    private static readonly StageFixture.Encounter OneEnemyAhead = new([Vector3.Zero], [new(0f, 0f, 8f)]);
 
     [Theory]
     [InlineData("RotateEyeTr")]
@@ -74,9 +74,13 @@ public class PlayerInfoTests
         Assert.Equal(0.5f, rig.handAnimator_left.Speed);
         Assert.Equal(2f, rig.handAnimator_right.Speed);
         Assert.True(rig.nextSyringe.IsAlive());
-        Assert.Same(rig.syringeGizmoTr, rig.nextSyringe!.Transform.Parent);
-        Assert.Equal(Vector3.Zero, rig.nextSyringe.Transform.LocalScale);
-        f.Frames(3);
+        var syringe = rig.nextSyringe!.Transform;
+        Assert.Same(rig.syringeGizmoTr, syringe.Parent);
+        Assert.Equal(Vector3.Zero, syringe.LocalPosition);
+        // It grows from nothing over 0.2 s: the growth's first step has already run.
+        Assert.True(syringe.LocalScale.X < 0.2f);
+        f.Run(0.22f);
+        Assert.Equal(1f, syringe.LocalScale.X, 4);
         Assert.Equal(PlayerInfo.PlayerStatus.Idle, rig.nowPlayerStatus);
 
         f.World.Input.PointerDown();

@@ -34,26 +34,22 @@ public class StageContentTests
     }
 
     [Fact]
-    public void StageBuilderFillsTheManagersThatExist()
+    public void StageBuilderFillsTheStageManagerAndThePlayerController()
     {
         var world = new World();
         var scene = new SceneBuild(world);
-        world.Load(w =>
+        world.Load(_ =>
         {
-            var managers = w.CreateObject("Managers");
-            managers.AddComponent<LayerManager>().bottomLayerMask = LayerMask.Of(StageFixture.FloorLayer);
-            managers.AddComponent<StageManager>();
-            managers.AddComponent<PlayerController>();
+            ManagersContent.Build(scene);
             StageContent.Build(scene);
         });
 
-        var stageManager = world.FindActive<StageManager>()!;
+        var stageManager = scene.StageManager;
         Assert.Same(scene.StageZoneTemplate, stageManager.stageZonePrefab);
         Assert.Same(scene.DeformPlans, stageManager.deformPlans);
         Assert.Equal([DeformTypeName.Sheep, DeformTypeName.Chocolate], stageManager.selectedDeformTypeNames);
-        Assert.Same(scene.PlayerRigTemplate, world.FindActive<PlayerController>()!.playerInfoPrefab);
-        // Without the combat templates the stage still builds, with encounters but no enemies.
-        Assert.All(scene.StageZoneTemplate.stagePatterns, p => Assert.Empty(p.enemyInfos));
+        Assert.Same(scene.PlayerRigTemplate, scene.PlayerController.playerInfoPrefab);
+        Assert.Equal(SceneBuild.FloorLayer, scene.StageZoneTemplate.bottomMeshrend!.SceneObject.Layer);
     }
 
     [Fact]
@@ -78,7 +74,7 @@ public class StageContentTests
 
         var floor = zone.bottomMeshrend!.SceneObject;
         Assert.NotNull(floor.GetComponent<MeshCollider>());
-        Assert.Equal(StageFixture.FloorLayer, floor.Layer);
+        Assert.Equal(SceneBuild.FloorLayer, floor.Layer);
     }
 
     [Fact]
@@ -145,6 +141,9 @@ public class StageContentTests
         camera.Transform.Position = rig.eyeTr.Position;
         AssertOnScreen(world, camera, rig.handAnimator_left.Transform.Position);
         AssertOnScreen(world, camera, rig.handAnimator_right.Transform.Position);
+        AssertOnScreen(world, camera, rig.syringeGizmoTr.Position);
+        // The loaded syringe reaches about 0.31 behind the socket: that end must stay beyond the near plane.
+        Assert.True(camera.ToView(rig.syringeGizmoTr.Position - (0.31f * rig.syringeGizmoTr.Forward)).Z > camera.NearClip);
     }
 
     private static (World World, StageZone Zone) BuildStage()
@@ -153,7 +152,7 @@ public class StageContentTests
         StageZone zone = null!;
         world.Load(w =>
         {
-            w.CreateObject("Managers").AddComponent<LayerManager>().bottomLayerMask = LayerMask.Of(StageFixture.FloorLayer);
+            w.CreateObject("Managers").AddComponent<LayerManager>().bottomLayerMask = LayerMask.Of(SceneBuild.FloorLayer);
             zone = StageLayout.Build(w, StageFixture.AuthorEnemy(w, w.CreateTemplate("Enemy")));
         });
         return (world, zone);

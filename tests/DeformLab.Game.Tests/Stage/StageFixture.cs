@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Content;
 using DeformLab.Content.Stage;
 using DeformLab.Engine.Animation;
 using DeformLab.Engine.Cameras;
@@ -22,8 +23,6 @@ namespace DeformLab.Game.Tests.Stage;
 internal sealed class StageFixture
 {
     public const float FixedStep = 0.02f;
-    public const int FloorLayer = 8;
-    public const int EnemyLayer = 9;
 
     private StageFixture(World world) => World = world;
 
@@ -91,8 +90,8 @@ internal sealed class StageFixture
     {
         var managers = world.CreateObject("Managers");
         var layers = managers.AddComponent<LayerManager>();
-        layers.bottomLayerMask = LayerMask.Of(FloorLayer);
-        layers.enemyLayer = LayerMask.Of(EnemyLayer);
+        layers.bottomLayerMask = LayerMask.Of(SceneBuild.FloorLayer);
+        layers.enemyLayer = LayerMask.Of(SceneBuild.EnemyLayer);
         var curves = managers.AddComponent<CurveManager>();
         curves.easeInOutCurv = FloatCurve.EaseInOut(0f, 0f, 1f, 1f);
         curves.easeOutCurv = FloatCurve.Linear(0f, 0f, 1f, 1f);
@@ -216,7 +215,7 @@ internal sealed class StageFixture
         ];
         return enemy;
     }
-}
 
-/// <summary>One encounter of a fixture stage: stop points and enemy positions, in the stage's space.</summary>
-internal sealed record Encounter(Vector3[] Stops, Vector3[] Enemies);
+    /// <summary>One encounter of a fixture stage: stop points and enemy positions, in the stage's space.</summary>
+    public sealed record Encounter(Vector3[] Stops, Vector3[] Enemies);
+}

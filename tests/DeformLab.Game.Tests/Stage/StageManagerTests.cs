@@ -50,7 +50,8 @@ public class StageManagerTests
         Assert.Single(f.Zone.stagePatterns);
         Assert.NotSame(f.ZoneTemplate.stagePatterns[0], f.Zone.stagePatterns[0]);
 
-        var aims = f.UIManager.mainCanvas.SceneObject.GetComponentsInChildren<Image>(includeInactive: true);
+        var aims = f.UIManager.mainCanvas.SceneObject.GetComponentsInChildren<Image>(includeInactive: true)
+            .Where(i => i.SceneObject.Name == f.UIManager.aimImgPrefab.SceneObject.Name);
         var aim = Assert.Single(aims);
         Assert.Same(f.UIManager.nowAimImg, aim);
         Assert.False(aim.SceneObject.ActiveSelf);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Content;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
@@ -8,7 +9,7 @@ namespace DeformLab.Game.Tests.Stage;
 
 public class StageZoneTests
 {
-    private static readonly Encounter OneEnemyAhead = new([Vector3.Zero], [new(0f, 0f, 8f)]);
+    private static readonly StageFixture.Encounter OneEnemyAhead = new([Vector3.Zero], [new(0f, 0f, 8f)]);
 
     [Theory]
     [InlineData(30f, 3f, 1f)]
@@ -31,7 +32,13 @@ public class StageZoneTests
         Assert.True(Rotations.Angle(rig.Transform.LocalRotation, facing) < 0.01f);
         Assert.True(Rotations.Angle(rig.eyeTr.LocalRotation, Quaternion.Identity) < 0.01f);
 
-        f.Run(walkTime - turnTime - 0.14f);
+        f.Run(walkTime - turnTime - 0.16f);
+        // Mid-walk the camera closes a fifth of its gap to the eye on every fixed step (rate 10).
+        var before = f.Camera.Transform.Position;
+        f.Frames(1);
+        var expected = Vector3.Lerp(before, rig.eyeTr.Position, 0.2f);
+        Assert.True(Vector3.Distance(expected, f.Camera.Transform.Position) < 1e-4f);
+        Assert.True(Rotations.Angle(rig.eyeTr.Rotation, f.Camera.Transform.Rotation) < 1f);
         Assert.True(walk.IsRunning);
         Assert.True(f.GameManager.isCameraManualControl);
         Assert.True(Vector3.Distance(rig.Transform.Position, target) > 0.5f);
@@ -39,8 +46,6 @@ public class StageZoneTests
         Assert.False(walk.IsRunning);
         Assert.False(f.GameManager.isCameraManualControl);
         Assert.True(Vector3.Distance(rig.Transform.Position, target) < 1e-3f);
-        // The camera flew with the eye at rate 10: it ends close behind it.
-        Assert.True(Vector3.Distance(f.Camera.Transform.Position, rig.eyeTr.Position) < 0.5f);
     }
 
     [Fact]
@@ -90,7 +95,7 @@ public class StageZoneTests
     [Fact]
     public void StageWalksOnAfterEachClearedEncounterAndEndsAfterThePauseAndTheConfetti()
     {
-        var second = new Encounter([new(0f, 0f, 12f)], [new(0f, 0f, 20f)]);
+        var second = new StageFixture.Encounter([new(0f, 0f, 12f)], [new(0f, 0f, 20f)]);
         var f = StageFixture.Create([OneEnemyAhead, second]).ConsistStageAndPlayer();
         var rig = f.Rig;
         var stage = f.Zone.StartRoutine(f.Zone.StageZoneTotalRoutine());
@@ -145,7 +150,7 @@ public class StageZoneTests
         var colliders = new List<MeshCollider>();
         floor.GetComponents(colliders);
         Assert.Single(colliders);
-        Assert.Equal(StageFixture.FloorLayer, floor.Layer);
+        Assert.Equal(SceneBuild.FloorLayer, floor.Layer);
         Assert.Equal(0, child.Layer);
     }
 
