@@ -6,14 +6,14 @@ namespace DeformLab.Content.Combat;
 
 /// <summary>
 /// A round cage of thin bars with a base ring, a top ring and a dome knob, made to fit the sheep's frame
-/// (it is a child of the sheep): at local height 0 its base sits at the sheep's hooves (y = -2) and its top
-/// clears the wool, so the drop curve ends at 0.
+/// (it is a child of the sheep). The drop curve lands it 0.9 above the sheep's origin; its base hangs 2.9
+/// below its own origin, so there it stands on the sheep's hooves (y = -2) with its top over the wool.
 /// </summary>
 internal static class CageModel
 {
     public const float Radius = 1.75f;
-    public const float Bottom = -2f;
-    public const float Top = 1.9f;
+    public const float Bottom = -2.9f;
+    public const float Top = 0.65f;
     public const int BarCount = 14;
 
     public static SceneObject Build(World world)
