@@ -7,7 +7,7 @@ using DeformLab.Game.Stage;
 namespace DeformLab.Game.Tests.Lab;
 
 /// <summary>The beaker's liquid level and the lab syringe's fill, draw, spin and slow turn.</summary>
-public class SyringeTests
+public class LabSyringeTests
 {
     [Theory]
     [InlineData(0f, -1.2f)]
