@@ -57,22 +57,27 @@ internal static class LabSet
 
     private static void BuildShelves(World world, Transform backdrop)
     {
+        // Two shelves low enough on the wall to stay in the overview and behind the close-ups.
+        const float Low = 4.3f;
+        const float High = 6.6f;
         var board = LabLook.Soft("lab-shelf", LabLook.Wood, 0.84f);
         var glass = LabLook.Glass("shelf-glass");
-        foreach (var y in (ReadOnlySpan<float>)[5.6f, 8.2f])
+        foreach (var y in (ReadOnlySpan<float>)[Low, High])
         {
             LabLook.Part(world, "Shelf", backdrop, MeshFactory.Box(new Vector3(10f, 0.18f, 0.7f)), new Vector3(0f, y, WallZ - 0.4f), board);
         }
 
+        var onLow = Low + 0.09f;
+        var onHigh = High + 0.09f;
         var jar = LabLook.Profile(0, 0, 0.3f, 0, 0.34f, 0.06f, 0.34f, 0.7f, 0.2f, 0.82f, 0.2f, 0.95f);
         var jarLiquid = LabLook.Profile(0, 0.03f, 0.3f, 0.03f, 0.31f, 0.7f);
         var jars = new (float X, float Y, Color Color)[]
         {
-            (-3.6f, 5.69f, new Color(0.55f, 0.78f, 0.95f)),
-            (-2.7f, 5.69f, new Color(0.98f, 0.78f, 0.45f)),
-            (3.4f, 5.69f, new Color(0.75f, 0.6f, 0.95f)),
-            (-1.2f, 8.29f, new Color(0.6f, 0.9f, 0.7f)),
-            (2.4f, 8.29f, new Color(1f, 0.62f, 0.62f)),
+            (-3.6f, onLow, new Color(0.55f, 0.78f, 0.95f)),
+            (-2.7f, onLow, new Color(0.98f, 0.78f, 0.45f)),
+            (3.4f, onLow, new Color(0.75f, 0.6f, 0.95f)),
+            (-1.2f, onHigh, new Color(0.6f, 0.9f, 0.7f)),
+            (2.4f, onHigh, new Color(1f, 0.62f, 0.62f)),
         };
         var jarMesh = MeshFactory.Lathe(jar, 20);
         var liquidMesh = MeshFactory.Lathe(jarLiquid, 20, capBottom: false);
@@ -93,10 +98,10 @@ internal static class LabSet
         };
         foreach (var (x, height, color) in books)
         {
-            LabLook.Part(world, "Book", backdrop, MeshFactory.Box(new Vector3(0.22f, height, 0.6f)), new Vector3(x, 5.69f + (height * 0.5f), WallZ - 0.45f), LabLook.Soft("shelf-book", color, 0.82f));
+            LabLook.Part(world, "Book", backdrop, MeshFactory.Box(new Vector3(0.22f, height, 0.6f)), new Vector3(x, onLow + (height * 0.5f), WallZ - 0.45f), LabLook.Soft("shelf-book", color, 0.82f));
         }
 
-        var pot = LabLook.Part(world, "PlantPot", backdrop, MeshFactory.Cylinder(0.32f, 0.5f, 18), new Vector3(-3.4f, 8.54f, WallZ - 0.45f), LabLook.Soft("plant-pot", new Color(0.86f, 0.55f, 0.4f), 0.82f));
+        var pot = LabLook.Part(world, "PlantPot", backdrop, MeshFactory.Cylinder(0.32f, 0.5f, 18), new Vector3(-3.4f, onHigh + 0.25f, WallZ - 0.45f), LabLook.Soft("plant-pot", new Color(0.86f, 0.55f, 0.4f), 0.82f));
         LabLook.Part(world, "Plant", pot.Transform, MeshFactory.Sphere(0.45f, 16, 10), new Vector3(0f, 0.5f, 0f), LabLook.Soft("plant-leaves", new Color(0.45f, 0.75f, 0.42f), 0.8f));
     }
 
