@@ -142,7 +142,7 @@ public sealed class DesktopHost : IDisposable
 
         _input.Poll(world.Input, world.Screen.Width, world.Screen.Height);
 
-        var dt = Raylib.GetFrameTime();
+        var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
         dt = dt > 0f ? Math.Clamp(dt, MinFrameSeconds, MaxFrameSeconds) : 1f / Math.Max(_options.DefaultFrameRate, 1);
         world.BeginFrame(dt);
 

@@ -17,6 +17,9 @@ public sealed record DesktopOptions
 
     public int BackgroundFrameRate { get; init; } = 30;
 
+    /// <summary>When set, every frame advances the world by this many seconds instead of the measured time (tests).</summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Lets the window be resized (the engine's screen follows it).</summary>
     public bool Resizable { get; init; } = true;
 }

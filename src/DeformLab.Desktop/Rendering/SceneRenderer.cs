@@ -46,6 +46,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Items drawn in the last frame (opaque, transparent, shadow casters).</summary>
     public (int Opaque, int Transparent, int Casters) LastCounts => (_opaque.Count, _transparent.Count, _casters.Count);
 
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int LastParticleCount => _particles.LastParticleCount;
+
     /// <summary>True when the last frame drew a shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
