@@ -2,13 +2,13 @@ namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
 /// Sort orders for the draw lists: opaque items by program then front to back (fewer program switches,
-/// less overdraw); transparent items back to front, then by sorting order. Instances are cached, so
-/// sorting allocates nothing.
+/// less overdraw); transparent items back to front, then by sorting order. The delegates are cached:
+/// List.Sort with an IComparer makes a new delegate on every call, with a Comparison it makes none.
 /// </summary>
 internal sealed class DrawItemOrder : IComparer<DrawItem>
 {
-    public static readonly DrawItemOrder Opaque = new(transparent: false);
-    public static readonly DrawItemOrder Transparent = new(transparent: true);
+    public static readonly Comparison<DrawItem> Opaque = new DrawItemOrder(transparent: false).Compare;
+    public static readonly Comparison<DrawItem> Transparent = new DrawItemOrder(transparent: true).Compare;
 
     private readonly bool _transparent;
 
