@@ -35,6 +35,7 @@ public sealed class GameHost
     /// <summary>Advances whole frames of <paramref name="deltaTime"/> until at least <paramref name="seconds"/> have passed.</summary>
     public void Run(float seconds, float deltaTime = 1f / 60f)
     {
+        RequireForwardTime(deltaTime);
         var frames = (int)MathF.Ceiling((seconds / deltaTime) - 1e-4f);
         for (var i = 0; i < frames; i++)
         {
@@ -46,6 +47,7 @@ public sealed class GameHost
     public bool RunUntil(Func<bool> condition, float maxSeconds, float deltaTime = 1f / 60f)
     {
         ArgumentNullException.ThrowIfNull(condition);
+        RequireForwardTime(deltaTime);
         var frames = (int)MathF.Ceiling(maxSeconds / deltaTime);
         for (var i = 0; i < frames; i++)
         {
@@ -113,6 +115,16 @@ public sealed class GameHost
 
         World.Frame(TapFrameTime);
         Input.PointerUp();
+    }
+
+    // A frame time that does not move forward is a programmer error (World.Frame says the same,
+    // but a NaN or negative time would otherwise just run no frames at all).
+    private static void RequireForwardTime(float deltaTime)
+    {
+        if (!(deltaTime > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "a frame must be longer than zero");
+        }
     }
 
     /// <summary>Presses a key and runs one frame.</summary>

@@ -11,6 +11,7 @@ public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
+    private readonly bool[] _keysHeldPending = new bool[KeyCount];
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysDownPending = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
@@ -40,6 +41,7 @@ public sealed class InputState
     /// <summary>The key went down since the previous frame.</summary>
     public bool WasKeyPressed(Key key) => _keysDown[(int)key];
 
+    /// <summary>The key is held at this frame.</summary>
     public bool IsKeyHeld(Key key) => _keysHeld[(int)key];
 
     /// <summary>Moves the pointer (pixels, bottom-left origin).</summary>
@@ -69,15 +71,15 @@ public sealed class InputState
 
     public void KeyDown(Key key)
     {
-        if (!_keysHeld[(int)key])
+        if (!_keysHeldPending[(int)key])
         {
             _keysDownPending[(int)key] = true;
         }
 
-        _keysHeld[(int)key] = true;
+        _keysHeldPending[(int)key] = true;
     }
 
-    public void KeyUp(Key key) => _keysHeld[(int)key] = false;
+    public void KeyUp(Key key) => _keysHeldPending[(int)key] = false;
 
     /// <summary>Taps a key: down now, up at once; seen as pressed in the next frame.</summary>
     public void KeyPress(Key key)
@@ -103,6 +105,7 @@ public sealed class InputState
         {
             _keysDown[i] = _keysDownPending[i];
             _keysDownPending[i] = false;
+            _keysHeld[i] = _keysHeldPending[i];
         }
     }
 }

@@ -38,9 +38,13 @@ public sealed class RoutineScheduler
     {
         // A null body is a programmer error: there is nothing to run.
         ArgumentNullException.ThrowIfNull(body);
-        if (!owner.ActiveInHierarchy || owner.IsDestroyed)
+        var refusal = owner.IsTemplate ? "is a template"
+            : owner.IsDestroyed || owner.IsDestroying ? "is destroyed"
+            : !owner.ActiveInHierarchy ? "is inactive"
+            : null;
+        if (refusal is not null)
         {
-            _log.Error($"Routine '{body.GetType().Name}' could not start: '{owner.Name}' is inactive");
+            _log.Error($"Routine '{body.GetType().Name}' could not start: '{owner.Name}' {refusal}");
             return Routine.Ended(body);
         }
 
@@ -94,7 +98,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (wait.Frame < frame && now >= wait.ResumeAt)
+            if (wait.Frame < frame && now + FrameTime.TimeTolerance >= wait.ResumeAt)
             {
                 Step(wait.Routine);
             }
@@ -177,7 +181,9 @@ public sealed class RoutineScheduler
                 _frameWaits.Add(new TimedWait(routine, _time.FrameCount, double.NegativeInfinity));
                 return true;
             case WaitSeconds seconds:
-                _frameWaits.Add(new TimedWait(routine, _time.FrameCount, _time.TimeAsDouble + seconds.Seconds));
+                // NaN would never come due: like zero, it waits for the next frame.
+                var resumeAt = seconds.Seconds > 0 ? _time.TimeAsDouble + seconds.Seconds : double.NegativeInfinity;
+                _frameWaits.Add(new TimedWait(routine, _time.FrameCount, resumeAt));
                 return true;
             case Routine other:
                 if (!other.IsRunning)

@@ -9,15 +9,22 @@ namespace DeformLab.Engine.SceneGraph;
 /// <summary>
 /// Copies a subtree: names, active flags, layers, local poses and components. Component fields are
 /// copied value by value; references into the source subtree (objects, transforms, components) are
-/// remapped to their counterparts, also inside lists, arrays, records and delegates; records and
-/// curves are copied so that the clone owns its own; other references (materials, meshes, managers)
-/// are kept. Routine handles and <see cref="NotClonedAttribute"/> fields are not copied.
+/// remapped to their counterparts, also inside lists, dictionaries, sets, arrays, structs, records
+/// and delegates; collections, records and curves are copied so that the clone owns its own; other
+/// references (materials, meshes, managers) are kept. Routine handles and
+/// <see cref="NotClonedAttribute"/> fields are not copied. Collections of other kinds (queues,
+/// stacks) are shared with the source: keep such run-time state <see cref="NotClonedAttribute"/>.
 /// </summary>
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+    private static readonly Dictionary<Type, bool> DeepCache = [];
 
-    public static SceneObject Clone(World world, SceneObject source, Transform? parent, (Vector3 Position, Quaternion Rotation)? worldPose = null)
+    public static SceneObject Clone(World world, SceneObject source, Transform? parent, (Vector3 Position, Quaternion Rotation)? worldPose = null) =>
+        Clone(world, source, parent, worldPose, counterpartOf: null).Root;
+
+    /// <summary>Clones the subtree and also returns the clone's counterpart of <paramref name="counterpartOf"/>.</summary>
+    public static (SceneObject Root, Component? Counterpart) Clone(World world, SceneObject source, Transform? parent, (Vector3 Position, Quaternion Rotation)? worldPose, Component? counterpartOf)
     {
         // Cloning nothing or a destroyed object is a programmer error.
         ArgumentNullException.ThrowIfNull(source);
@@ -53,8 +60,11 @@ internal static class Cloner
             root.Transform.Rotation = pose.Rotation;
         }
 
+        var counterpart = counterpartOf is not null && map.TryGetValue(counterpartOf, out var found) ? (Component)found : null;
+
+        // Creation hooks last: they see the whole copy, placed.
         root.HierarchyChanged();
-        return root;
+        return (root, counterpart);
     }
 
     private static SceneObject CopyTree(World world, SceneObject source, bool asTemplate, Dictionary<object, object> map, List<(Component, Component)> pairs)
@@ -82,9 +92,10 @@ internal static class Cloner
             pairs.Add((c, clone));
         }
 
-        foreach (var child in source.Transform.Children)
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var childCopy = CopyTree(world, child.SceneObject, asTemplate, map, pairs);
+            var childCopy = CopyTree(world, children[i].SceneObject, asTemplate, map, pairs);
             childCopy.Transform.AttachInitial(copy.Transform);
         }
 
@@ -94,9 +105,10 @@ internal static class Cloner
     private static int CountObjects(SceneObject so)
     {
         var n = 1;
-        foreach (var child in so.Transform.Children)
+        var children = so.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            n += CountObjects(child.SceneObject);
+            n += CountObjects(children[i].SceneObject);
         }
 
         return n;
@@ -132,7 +144,7 @@ internal static class Cloner
         var type = value.GetType();
         if (type.IsValueType)
         {
-            return value;
+            return NeedsDeepCopy(type) ? CopyStruct(value, type, map) : value;
         }
 
         if (map.TryGetValue(value, out var done))
@@ -147,28 +159,26 @@ internal static class Cloner
             case Delegate d:
                 return RemapDelegate(d, map);
             case Array array:
-                {
-                    var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-                    map[value] = copy;
-                    for (var i = 0; i < array.Length; i++)
-                    {
-                        copy.SetValue(CopyValue(array.GetValue(i), map), i);
-                    }
+                return CopyArray(array, type, map);
+        }
 
-                    return copy;
-                }
+        if (type.IsGenericType)
+        {
+            var definition = type.GetGenericTypeDefinition();
+            if (definition == typeof(List<>))
+            {
+                return CopyList((IList)value, type, map);
+            }
 
-            case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-                    map[value] = copy;
-                    foreach (var item in list)
-                    {
-                        copy.Add(CopyValue(item, map));
-                    }
+            if (definition == typeof(Dictionary<,>))
+            {
+                return CopyDictionary((IDictionary)value, type, map);
+            }
 
-                    return copy;
-                }
+            if (definition == typeof(HashSet<>))
+            {
+                return CopySet(value, type, map);
+            }
         }
 
         if (IsRecord(type))
@@ -180,6 +190,100 @@ internal static class Cloner
         }
 
         return value;
+    }
+
+    /// <summary>A struct that holds references (a tuple with a transform, say) gets them remapped in a copy.</summary>
+    private static object CopyStruct(object boxed, Type type, Dictionary<object, object> map)
+    {
+        var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        foreach (var field in FieldsOf(type))
+        {
+            field.SetValue(copy, CopyValue(field.GetValue(boxed), map));
+        }
+
+        return copy;
+    }
+
+    private static Array CopyArray(Array array, Type type, Dictionary<object, object> map)
+    {
+        var copy = (Array)array.Clone();
+        map[array] = copy;
+        if (!NeedsDeepCopy(type.GetElementType()!))
+        {
+            return copy;
+        }
+
+        if (array.Rank == 1)
+        {
+            var lower = array.GetLowerBound(0);
+            for (var i = lower; i < lower + array.Length; i++)
+            {
+                copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            }
+
+            return copy;
+        }
+
+        // Multi-dimensional: walk every element by its index tuple.
+        var indices = new int[array.Rank];
+        for (var flat = 0; flat < array.Length; flat++)
+        {
+            var rest = flat;
+            for (var d = array.Rank - 1; d >= 0; d--)
+            {
+                var length = array.GetLength(d);
+                indices[d] = array.GetLowerBound(d) + (rest % length);
+                rest /= length;
+            }
+
+            copy.SetValue(CopyValue(array.GetValue(indices), map), indices);
+        }
+
+        return copy;
+    }
+
+    private static IList CopyList(IList list, Type type, Dictionary<object, object> map)
+    {
+        var elementsPlain = !NeedsDeepCopy(type.GetGenericArguments()[0]);
+        var copy = elementsPlain ? (IList)Activator.CreateInstance(type, list)! : (IList)Activator.CreateInstance(type, list.Count)!;
+        map[list] = copy;
+        if (!elementsPlain)
+        {
+            foreach (var item in list)
+            {
+                copy.Add(CopyValue(item, map));
+            }
+        }
+
+        return copy;
+    }
+
+    private static IDictionary CopyDictionary(IDictionary dictionary, Type type, Dictionary<object, object> map)
+    {
+        var comparer = type.GetProperty("Comparer")!.GetValue(dictionary);
+        var copy = (IDictionary)Activator.CreateInstance(type, dictionary.Count, comparer)!;
+        map[dictionary] = copy;
+        var e = dictionary.GetEnumerator();
+        while (e.MoveNext())
+        {
+            copy.Add(CopyValue(e.Key, map)!, CopyValue(e.Value, map));
+        }
+
+        return copy;
+    }
+
+    private static object CopySet(object set, Type type, Dictionary<object, object> map)
+    {
+        var comparer = type.GetProperty("Comparer")!.GetValue(set);
+        var copy = Activator.CreateInstance(type, comparer)!;
+        map[set] = copy;
+        var add = type.GetMethod("Add")!;
+        foreach (var item in (IEnumerable)set)
+        {
+            add.Invoke(copy, [CopyValue(item, map)]);
+        }
+
+        return copy;
     }
 
     private static object Remember(Dictionary<object, object> map, object source, object copy)
@@ -206,6 +310,48 @@ internal static class Cloner
 
     /// <summary>C# records carry a compiler-made clone method; plain records are copied, not shared.</summary>
     private static bool IsRecord(Type type) => type.GetMethod("<Clone>$") is not null;
+
+    /// <summary>
+    /// False for values that can be copied as they are: primitives, enums, strings and structs made only
+    /// of those (vectors, colours). Anything that may hold a reference needs a look.
+    /// </summary>
+    private static bool NeedsDeepCopy(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer || type == typeof(string))
+        {
+            return false;
+        }
+
+        if (!type.IsValueType)
+        {
+            return true;
+        }
+
+        lock (DeepCache)
+        {
+            if (DeepCache.TryGetValue(type, out var known))
+            {
+                return known;
+            }
+        }
+
+        var deep = false;
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (NeedsDeepCopy(f.FieldType))
+            {
+                deep = true;
+                break;
+            }
+        }
+
+        lock (DeepCache)
+        {
+            DeepCache[type] = deep;
+        }
+
+        return deep;
+    }
 
     private static FieldInfo[] FieldsOf(Type type)
     {

@@ -43,6 +43,7 @@ public abstract class Component
 
     internal bool CreateRan { get; set; }
     internal bool FirstFrameRan { get; set; }
+    internal bool DestroyStarted { get; set; }
 
     /// <summary>Starts a routine on this component's scene object; its first step runs now.</summary>
     public Routine StartRoutine(IEnumerator routine) => SceneObject.StartRoutine(routine);

@@ -142,49 +142,25 @@ public sealed class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
+        // Templates are searched even when switched off: they are authored data, not live objects.
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
         {
             return null;
         }
 
-        var own = GetComponent<T>();
-        if (own is not null)
-        {
-            return own;
-        }
-
-        foreach (var child in Transform.Children)
-        {
-            var so = child.SceneObject;
-            if (!includeInactive && !so.ActiveSelf)
-            {
-                continue;
-            }
-
-            var found = so.GetComponentInChildren<T>(includeInactive);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
+        return FindInSubtree<T>(includeInactive);
     }
 
     /// <summary>Appends every component of that type over the subtree, depth first, self first.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !ActiveSelf)
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
         {
             return;
         }
 
-        GetComponents(results);
-        foreach (var child in Transform.Children)
-        {
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
-        }
+        CollectInSubtree(results, includeInactive);
     }
 
     /// <summary>A new list of every component of that type over the subtree (allocates: not for per-frame use).</summary>
@@ -213,12 +189,26 @@ public sealed class SceneObject
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Set over the whole subtree when its destruction starts, before any destruction hook runs.</summary>
+    internal bool IsDestroying { get; private set; }
+
+    internal void MarkDestroyingSubtree()
+    {
+        IsDestroying = true;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.MarkDestroyingSubtree();
+        }
+    }
+
     internal void StopRoutinesInSubtree()
     {
         StopAllRoutines();
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.SceneObject.StopRoutinesInSubtree();
+            children[i].SceneObject.StopRoutinesInSubtree();
         }
     }
 
@@ -233,9 +223,10 @@ public sealed class SceneObject
         }
 
         var count = 1;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            count += child.SceneObject.MarkDestroyedSubtree();
+            count += children[i].SceneObject.MarkDestroyedSubtree();
         }
 
         return count;
@@ -289,12 +280,58 @@ public sealed class SceneObject
         }
 
         var activated = !was && now;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            activated |= child.SceneObject.UpdateActive(now);
+            activated |= children[i].SceneObject.UpdateActive(now);
         }
 
         return activated;
+    }
+
+    // Index loops over the children: a foreach over the read-only view would allocate an enumerator
+    // on every call, and these lookups run every frame in game code.
+    private T? FindInSubtree<T>(bool includeInactive)
+        where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var so = children[i].SceneObject;
+            if (!includeInactive && !so.ActiveSelf)
+            {
+                continue;
+            }
+
+            var found = so.FindInSubtree<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private void CollectInSubtree<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        GetComponents(results);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var so = children[i].SceneObject;
+            if (includeInactive || so.ActiveSelf)
+            {
+                so.CollectInSubtree(results, includeInactive);
+            }
+        }
     }
 
     public override string ToString() => Name;

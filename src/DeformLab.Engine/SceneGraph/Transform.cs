@@ -200,12 +200,18 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Moves this transform under <paramref name="parent"/> (null: to the root), as the last child.
-    /// With <paramref name="keepWorld"/> the world placement stays; otherwise the local values stay.
+    /// Moves this transform under <paramref name="parent"/> (null or destroyed: to the root), as the last
+    /// child. With <paramref name="keepWorld"/> the world placement stays; otherwise the local values stay.
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
-        if (parent == Parent)
+        // A destroyed parent counts as none, as everywhere else; an object on its way out stays put.
+        if (parent is not null && (parent.SceneObject.IsDestroyed || parent.SceneObject.IsDestroying))
+        {
+            parent = null;
+        }
+
+        if (parent == Parent || SceneObject.IsDestroyed || SceneObject.IsDestroying)
         {
             return;
         }
@@ -222,11 +228,6 @@ public sealed class Transform
             {
                 throw new InvalidOperationException($"'{Name}' and '{parent.Name}' are not in the same scene");
             }
-        }
-
-        if (SceneObject.IsDestroyed || parent?.SceneObject.IsDestroyed == true)
-        {
-            return;
         }
 
         Vector3 position = default;

@@ -76,7 +76,8 @@ public sealed partial class World
             return;
         }
 
-        if (seconds <= 0)
+        // No delay (or NaN, which would otherwise never come due): at the end of this frame.
+        if (!(seconds > 0))
         {
             Destroy(target);
             return;
@@ -99,12 +100,15 @@ public sealed partial class World
     /// <summary>Destroys the object and its subtree now; null or destroyed is ignored.</summary>
     public void DestroyImmediate(SceneObject? target)
     {
-        if (!target.IsAlive())
+        // An object whose destruction has begun is finished by the call that began it: destruction
+        // hooks that destroy it (or part of it) again must not run hooks twice or cut the subtree.
+        if (!target.IsAlive() || target!.IsDestroying)
         {
             return;
         }
 
-        var so = target!;
+        var so = target;
+        so.MarkDestroyingSubtree();
         so.StopRoutinesInSubtree();
         CallDestroyHooks(so);
         var removed = so.MarkDestroyedSubtree();
@@ -120,12 +124,14 @@ public sealed partial class World
     /// <summary>Removes a component now; its destruction hook runs if its creation hook did.</summary>
     public void DestroyImmediate(Component? component)
     {
-        if (!component.IsAlive())
+        // Inside its own destruction hook, or while its object is being destroyed, the call is already under way.
+        if (!component.IsAlive() || component!.DestroyStarted || component.SceneObject.IsDestroying)
         {
             return;
         }
 
-        var c = component!;
+        var c = component;
+        c.DestroyStarted = true;
         if (c.CreateRan)
         {
             CallDestroyHook(c);
@@ -145,15 +151,23 @@ public sealed partial class World
 
         _componentsAtEndOfFrame.Clear();
 
-        var now = Time.TimeAsDouble;
-        for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+        // Due ones go in the order they were asked for; the rest keep theirs.
+        var now = Time.TimeAsDouble + Timing.FrameTime.TimeTolerance;
+        var kept = 0;
+        for (var i = 0; i < _delayedDestroy.Count; i++)
         {
-            if (_delayedDestroy[i].At <= now)
+            var delayed = _delayedDestroy[i];
+            if (delayed.At <= now)
             {
-                Destroy(_delayedDestroy[i].Target);
-                _delayedDestroy.RemoveAt(i);
+                Destroy(delayed.Target);
+            }
+            else
+            {
+                _delayedDestroy[kept++] = delayed;
             }
         }
+
+        _delayedDestroy.RemoveRange(kept, _delayedDestroy.Count - kept);
 
         // Destroy hooks may ask for more destructions: those run in this same pass.
         for (var i = 0; i < _destroyAtEndOfFrame.Count; i++)

@@ -47,10 +47,38 @@ public sealed partial class World
             }
         }
 
-        var children = root.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        RunPendingCreation(root.Transform.Children);
+    }
+
+    /// <summary>
+    /// Runs pending creation over each transform of a list as it stands now: a creation hook that
+    /// destroys or moves an earlier sibling must not make the walk skip a later one.
+    /// </summary>
+    internal void RunPendingCreation(IReadOnlyList<Transform> list)
+    {
+        var count = list.Count;
+        if (count == 0)
         {
-            RunPendingCreation(children[i].SceneObject);
+            return;
+        }
+
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            snapshot[i] = list[i];
+        }
+
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                RunPendingCreation(snapshot[i].SceneObject);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 
@@ -252,7 +280,8 @@ public sealed partial class World
 
     private static bool Overrides(Type type, string method)
     {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        // The parameterless hook only: an overload of the same name must not confuse the lookup.
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 

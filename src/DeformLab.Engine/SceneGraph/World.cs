@@ -76,16 +76,16 @@ public sealed partial class World
     {
         get
         {
-            if (_mainCamera.IsAlive() && _mainCamera!.IsMain && _mainCamera.SceneObject.ActiveInHierarchy)
+            if (_mainCamera.IsAlive() && _mainCamera!.IsMain && _mainCamera.Enabled && _mainCamera.SceneObject.ActiveInHierarchy)
             {
                 return _mainCamera;
             }
 
             _mainCamera = null;
             Camera? fallback = null;
-            foreach (var root in _roots)
+            for (var i = 0; i < _roots.Count; i++)
             {
-                var found = FindCamera(root.SceneObject, ref fallback);
+                var found = FindCamera(_roots[i].SceneObject, ref fallback);
                 if (found is not null)
                 {
                     _mainCamera = found;
@@ -100,18 +100,15 @@ public sealed partial class World
     /// <summary>Makes this world the current one of this thread.</summary>
     public void MakeCurrent() => _current = this;
 
-    /// <summary>Creates a live scene object under <paramref name="parent"/> (null: at the root).</summary>
+    /// <summary>Creates a scene object under <paramref name="parent"/> (null or destroyed: at the root); under a template it is part of that template.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
+        parent = LiveParentOrNull(parent);
         var isTemplate = parent?.SceneObject.IsTemplate ?? false;
         var so = new SceneObject(this, name, isTemplate);
-        if (isTemplate)
+        so.Transform.AttachInitial(parent);
+        if (!isTemplate)
         {
-            so.Transform.AttachInitial(parent);
-        }
-        else
-        {
-            so.Transform.AttachInitial(parent);
             LiveObjectCount++;
         }
 
@@ -143,19 +140,16 @@ public sealed partial class World
             _loading = false;
         }
 
-        for (var i = 0; i < _roots.Count; i++)
-        {
-            RunPendingCreation(_roots[i].SceneObject);
-        }
+        RunPendingCreation(_roots);
     }
 
     /// <summary>The first component of that class on an active live object, depth first from the roots, or null.</summary>
     public T? FindActive<T>()
         where T : class
     {
-        foreach (var root in _roots)
+        for (var i = 0; i < _roots.Count; i++)
         {
-            var found = root.SceneObject.GetComponentInChildren<T>();
+            var found = _roots[i].SceneObject.GetComponentInChildren<T>();
             if (found is not null)
             {
                 return found;
@@ -186,23 +180,19 @@ public sealed partial class World
     }
 
     /// <summary>A live copy of <paramref name="source"/> and its subtree under <paramref name="parent"/> (local values kept).</summary>
-    public SceneObject Instantiate(SceneObject source, Transform? parent = null) => Cloner.Clone(this, source, parent);
+    public SceneObject Instantiate(SceneObject source, Transform? parent = null) => Cloner.Clone(this, source, LiveParentOrNull(parent));
 
-    /// <summary>A copy placed at a world position and rotation.</summary>
-    public SceneObject Instantiate(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var clone = Cloner.Clone(this, source, parent, (position, rotation));
-        return clone;
-    }
+    /// <summary>A copy placed at a world position and rotation, under <paramref name="parent"/> or at the root.</summary>
+    public SceneObject Instantiate(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Cloner.Clone(this, source, LiveParentOrNull(parent), (position, rotation));
 
     /// <summary>Clones the component's object and returns the clone's counterpart of the component.</summary>
     public T Instantiate<T>(T component, Transform? parent = null)
         where T : Component
     {
+        // Cloning nothing is a programmer error.
         ArgumentNullException.ThrowIfNull(component);
-        var clone = Cloner.Clone(this, component.SceneObject, parent);
-        var index = IndexOf(component.SceneObject.Components, component);
-        return (T)clone.Components[index];
+        return (T)Cloner.Clone(this, component.SceneObject, LiveParentOrNull(parent), worldPose: null, counterpartOf: component).Counterpart!;
     }
 
     /// <summary>Forces a full collection of unused memory (the game does it at scene changes).</summary>
@@ -244,18 +234,9 @@ public sealed partial class World
 
     internal void ObjectCountChanged(int delta) => LiveObjectCount += delta;
 
-    private static int IndexOf(IReadOnlyList<Component> list, Component c)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] == c)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    // A destroyed parent counts as none (the "exists" rule): the new object goes to the root.
+    private static Transform? LiveParentOrNull(Transform? parent) =>
+        parent is not null && (parent.SceneObject.IsDestroyed || parent.SceneObject.IsDestroying) ? null : parent;
 
     private static Camera? FindCamera(SceneObject so, ref Camera? fallback)
     {
@@ -264,9 +245,10 @@ public sealed partial class World
             return null;
         }
 
-        foreach (var c in so.Components)
+        var components = so.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Camera cam && !cam.IsDestroyed && cam.Enabled)
+            if (components[i] is Camera cam && !cam.IsDestroyed && cam.Enabled)
             {
                 if (cam.IsMain)
                 {
@@ -277,9 +259,10 @@ public sealed partial class World
             }
         }
 
-        foreach (var child in so.Transform.Children)
+        var children = so.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindCamera(child.SceneObject, ref fallback);
+            var found = FindCamera(children[i].SceneObject, ref fallback);
             if (found is not null)
             {
                 return found;

@@ -12,8 +12,16 @@ public sealed class FrameTime
     /// <summary>Length of one fixed step in seconds.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
 
+    /// <summary>
+    /// Slack in seconds when comparing game time with a due time: frame lengths arrive as floats, so
+    /// ten frames of 0.1 s add up to a hair under the 1 s that a wait of 1 s asks for.
+    /// </summary>
+    internal const double TimeTolerance = 1e-5;
+
     // How quickly the smoothed delta follows the real one; steady frames give exactly the frame delta.
     private const float SmoothingRate = 0.2f;
+
+    private float _fixedDeltaTime = DefaultFixedDeltaTime;
 
     /// <summary>Length of the current frame in seconds (after clamping).</summary>
     public float DeltaTime { get; private set; }
@@ -21,8 +29,21 @@ public sealed class FrameTime
     /// <summary>A moving average of <see cref="DeltaTime"/>; equal to it while frames are steady.</summary>
     public float SmoothDeltaTime { get; private set; }
 
-    /// <summary>Length of one fixed step in seconds.</summary>
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>Length of one fixed step in seconds (more than zero).</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            // A step of no length (or NaN) would make the fixed-step loop run forever: a programmer error.
+            if (!(value > 0) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a fixed step must be longer than zero");
+            }
+
+            _fixedDeltaTime = value;
+        }
+    }
 
     /// <summary>Seconds since the world started, at the current frame.</summary>
     public double TimeAsDouble { get; private set; }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using DeformLab.Engine.Interface;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.UI;
+using ControlThing = DeformLab.Game.UI.SimpleAnim.AnimCurv_ControlThingEnum;
+using Situation = DeformLab.Game.UI.SimpleAnim.AnimCurv_SituationEnum;
+
+namespace DeformLab.Content;
+
+/// <summary>
+/// Small authoring helpers shared by the content builders: materials, mesh objects, widgets, labels and
+/// the curve-animated show and hide of interface panels.
+/// </summary>
+internal static class ContentKit
+{
+    /// <summary>A two-tone lit material: "_Color" lit, "_DarkColor" in shadow (a shade of the lit one unless given).</summary>
+    public static Material Toon(string name, Color lit, Color? dark = null)
+    {
+        var material = new Material(Shaders.Toon, name) { Color = lit };
+        material.SetColor(Shaders.DarkColorProperty, dark ?? Palette.Shade(lit));
+        return material;
+    }
+
+    /// <summary>A flat, unlit colour material.</summary>
+    public static Material Unlit(string name, Color color) => new(Shaders.Unlit, name) { Color = color };
+
+    /// <summary>A scene object (live or template, as its parent) drawing a mesh with a material.</summary>
+    public static MeshRenderer MeshObject(World world, string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var so = world.CreateObject(name, parent);
+        so.Transform.LocalPosition = localPosition;
+        var renderer = so.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    /// <summary>A widget object with a rect under the parent (a canvas, a panel or a template).</summary>
+    public static RectTransform Widget(World world, string name, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var so = world.CreateObject(name, parent);
+        return RectTransform.Of(so);
+    }
+
+    /// <summary>A widget filling its parent.</summary>
+    public static RectTransform FullScreenWidget(World world, string name, Transform parent) => Widget(world, name, parent).Stretch();
+
+    /// <summary>An image; decorative (no pointer hits) unless asked.</summary>
+    public static Image AddImage(SceneObject so, Color color, Sprite? sprite = null, bool raycastTarget = false)
+    {
+        ArgumentNullException.ThrowIfNull(so);
+        var image = so.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        image.RaycastTarget = raycastTarget;
+        return image;
+    }
+
+    /// <summary>A text label that never takes pointer hits.</summary>
+    public static Label AddLabel(SceneObject so, string text, float fontSize, Color color, bool bold = true)
+    {
+        ArgumentNullException.ThrowIfNull(so);
+        var label = so.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Bold = bold;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A white rounded-rectangle sprite (tint it with the image colour); radius in pixels.</summary>
+    public static Sprite RoundedSprite(int width, int height, int radius) =>
+        SpriteFactory.RoundedRect(width, height, radius, Color.White).ToSprite($"rounded-{width}x{height}");
+
+    /// <summary>A white disc sprite.</summary>
+    public static Sprite CircleSprite(int size) => SpriteFactory.Circle(size, Color.White).ToSprite($"circle-{size}");
+
+    /// <summary>
+    /// Shows and hides the widget with curves: showing fades alpha in from 0 to <paramref name="shownAlpha"/>
+    /// (and, when <paramref name="scales"/>, grows from <paramref name="hiddenScale"/> to 1 with an ease-out);
+    /// hiding plays the reverse. The widget takes its hidden pose when it is created.
+    /// </summary>
+    public static SimpleAnim AddShowHide(SceneObject so, bool scales = true, float shownAlpha = 1f, float hiddenScale = 0.85f)
+    {
+        ArgumentNullException.ThrowIfNull(so);
+        var anim = so.AddComponent<SimpleAnim>();
+        var on = new SimpleAnim.AnimCurvPlan { animCurv_situationEnum = Situation.On };
+        var off = new SimpleAnim.AnimCurvPlan { animCurv_situationEnum = Situation.Off };
+        if (scales)
+        {
+            on.animCurvInfos.Add(Info(ControlThing.LocalScale, Curves.EaseOut(hiddenScale, 1f), 3.5f));
+            off.animCurvInfos.Add(Info(ControlThing.LocalScale, Curves.EaseIn(1f, hiddenScale), 4f));
+        }
+
+        on.animCurvInfos.Add(Info(ControlThing.Alpha, Curves.Linear(0f, shownAlpha), 3.5f));
+        off.animCurvInfos.Add(Info(ControlThing.Alpha, Curves.Linear(shownAlpha, 0f), 4f));
+        anim.animCurvPlans.Add(on);
+        anim.animCurvPlans.Add(off);
+        return anim;
+    }
+
+    /// <summary>Adds a looping scale pulse (1 to <paramref name="peakScale"/> and back) that plays while the widget is shown.</summary>
+    public static void AddPulse(SimpleAnim anim, float peakScale, float pulsesPerSecond)
+    {
+        ArgumentNullException.ThrowIfNull(anim);
+        var after = new SimpleAnim.AnimCurvPlan { animCurv_situationEnum = Situation.After, useInfiniteLoop = true };
+        after.animCurvInfos.Add(Info(ControlThing.LocalScale, Curves.Pulse(1f, peakScale), pulsesPerSecond));
+        anim.animCurvPlans.Add(after);
+    }
+
+    private static SimpleAnim.AnimCurvInfo Info(ControlThing thing, FloatCurve curve, float speed) =>
+        new(thing, curve) { playSpeedPerone = speed };
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Numerics;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.Game.Scene;
+
+/// <summary>The camera rig: every fixed step the camera eases towards its target; shakes; field of view.</summary>
+public sealed partial class GameManager
+{
+    private const float ShakeRestoreSeconds = 0.1f;
+
+    public void CameraShake(float shakeRadius, float shakeSec)
+    {
+        nowCameraShakingRoutine?.Stop();
+        nowCameraShakingRoutine = StartRoutine(CameraShakeRoutine(shakeRadius, shakeSec));
+    }
+
+    public IEnumerator CameraShakeRoutine(float shakeRadius, float shakeSec)
+    {
+        var deltime = 0f;
+        while (true)
+        {
+            deltime += World.Time.DeltaTime;
+            // A negative length would never end the shake: it counts as no length at all.
+            var t = shakeSec > 0f ? deltime / shakeSec : float.PositiveInfinity;
+            cameraShakeOffset = shakeRadius * World.Random.OnUnitSphere;
+            if (t > 1f)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        deltime = 0f;
+        var restoreTotalTime = ShakeRestoreSeconds;
+        while (true)
+        {
+            deltime += World.Time.DeltaTime;
+            var t = deltime / restoreTotalTime;
+            cameraShakeOffset *= 1f - MathX.Clamp01(t);
+            if (t > 1f)
+            {
+                cameraShakeOffset = Vector3.Zero;
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>The vertical field of view (degrees) that shows <paramref name="hFOVInDeg"/> horizontally at width / height.</summary>
+    public static float CalcVertivalFOV(float hFOVInDeg, float aspectRatio) =>
+        2f * MathF.Atan(MathF.Tan(hFOVInDeg * 0.017453292f * 0.5f) / aspectRatio) * 57.29578f;
+
+    protected override void OnFixedStep()
+    {
+        var scene = nowScenePlan;
+        if (scene is null)
+        {
+            return;
+        }
+
+        var dt = World.Time.FixedDeltaTime;
+        scene.accumTime += dt;
+        if (isCameraManualControl || !mainCamera.IsAlive() || scene.cameraPlans.Count == 0)
+        {
+            return;
+        }
+
+        var plan = scene.NowCameraPlan;
+        Vector3 targetPos;
+        Quaternion targetRot;
+        if (FollowsPlayerEye(scene.sceneName))
+        {
+            var eye = playerController.IsAlive() && playerController!.nowPlayerInfo.IsAlive()
+                ? playerController.nowPlayerInfo!.eyeTr
+                : null;
+            // No player rig yet (or any more): nothing to follow this step.
+            if (!eye.IsAlive())
+            {
+                return;
+            }
+
+            targetPos = eye!.Position;
+            targetRot = eye.Rotation;
+        }
+        else
+        {
+            targetPos = plan.Transform.LocalPosition;
+            targetRot = plan.Transform.LocalRotation;
+        }
+
+        var cameraTr = mainCamera!.Transform;
+        var k = MathX.Clamp01(plan.cameraPosSpeed * dt);
+        var newPos = cameraTr.LocalPosition + (k * (targetPos - cameraTr.LocalPosition));
+        var newRot = Rotations.Nlerp(cameraTr.LocalRotation, targetRot, plan.cameraRotSpeed * dt);
+        cameraTr.LocalPosition = newPos + cameraShakeOffset;
+        cameraTr.LocalRotation = newRot;
+
+        if (useDynamicFov)
+        {
+            var fov = mainCamera.FieldOfView;
+            mainCamera.FieldOfView = fov + ((standardFov + plan.fovOffset - fov) * fovLerpSpeed);
+        }
+    }
+
+    private static bool FollowsPlayerEye(SceneName sceneName) =>
+        sceneName is SceneName.Main or SceneName.InGame or SceneName.LevelClear;
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.Engine.Tests.SceneGraph;
+
+public class TransformTests
+{
+    private const float Tolerance = 1e-4f;
+
+    private readonly World _world = new();
+
+    /// <summary>root (1,2,3) turned 90 about y, scale 2; child at local (1,0,0) pitched 90; grandchild at local (0,0,1), scale (1,3,1).</summary>
+    private (Transform Root, Transform Child, Transform Grandchild) Chain()
+    {
+        var root = _world.CreateObject("root").Transform;
+        root.LocalPosition = new Vector3(1, 2, 3);
+        root.LocalRotation = Rotations.Euler(0, 90, 0);
+        root.LocalScale = new Vector3(2, 2, 2);
+        var child = _world.CreateObject("child", root).Transform;
+        child.LocalPosition = new Vector3(1, 0, 0);
+        child.LocalRotation = Rotations.Euler(90, 0, 0);
+        var grandchild = _world.CreateObject("grandchild", child).Transform;
+        grandchild.LocalPosition = new Vector3(0, 0, 1);
+        grandchild.LocalScale = new Vector3(1, 3, 1);
+        return (root, child, grandchild);
+    }
+
+    [Fact]
+    public void World_values_compose_through_the_parent_chain()
+    {
+        var (_, child, grandchild) = Chain();
+
+        // The root turns +x into -z and doubles: the child sits 2 along -z from the root.
+        AssertClose(new Vector3(1, 2, 1), child.Position);
+        // Child space +z is pitched to -y, doubled, then turned: (0,-2,-2) from the root.
+        AssertClose(new Vector3(1, 0, 1), grandchild.Position);
+        AssertClose(new Vector3(0, -1, 0), grandchild.Forward);
+        AssertClose(new Vector3(0, 0, -1), grandchild.Right);
+        AssertClose(new Vector3(1, 0, 0), grandchild.Up);
+        AssertClose(new Vector3(2, 6, 2), grandchild.LossyScale);
+        AssertClose(new Vector3(1, 0, 1), child.TransformPoint(new Vector3(0, 0, 1)));
+        AssertClose(new Vector3(0, 0, 1), child.InverseTransformPoint(new Vector3(1, 0, 1)));
+        AssertClose(new Vector3(0, -1, 0), child.TransformDirection(Vector3.UnitZ));
+        AssertClose(Vector3.UnitZ, child.InverseTransformDirection(new Vector3(0, -1, 0)));
+    }
+
+    [Fact]
+    public void Moving_an_ancestor_moves_descendants_that_were_already_read()
+    {
+        var (root, child, grandchild) = Chain();
+        _ = grandchild.Position;
+        child.LocalScale = new Vector3(1, 1, 1);
+
+        root.LocalPosition += new Vector3(0, 10, 0);
+        AssertClose(new Vector3(1, 10, 1), grandchild.Position);
+
+        root.LocalRotation = Quaternion.Identity;
+        // Unturned root: child at (3,12,3), its +z pitched to -y and doubled.
+        AssertClose(new Vector3(3, 10, 3), grandchild.Position);
+        AssertClose(new Vector3(0, -1, 0), grandchild.Forward);
+    }
+
+    [Fact]
+    public void Writing_world_position_and_rotation_reads_back_under_a_turned_scaled_parent()
+    {
+        var (_, child, grandchild) = Chain();
+        var target = Rotations.Euler(10, 20, 30);
+
+        grandchild.Position = new Vector3(5, -4, 3);
+        grandchild.Rotation = target;
+
+        AssertClose(new Vector3(5, -4, 3), grandchild.Position);
+        AssertSameRotation(target, grandchild.Rotation);
+        AssertClose(child.InverseTransformPoint(new Vector3(5, -4, 3)), grandchild.LocalPosition);
+    }
+
+    [Fact]
+    public void LookAt_turns_forward_towards_the_target_under_a_turned_parent()
+    {
+        var (_, _, grandchild) = Chain();
+        var target = new Vector3(4, 3, -2);
+
+        grandchild.LookAt(target);
+
+        AssertClose(Vector3.Normalize(target - grandchild.Position), grandchild.Forward);
+        Assert.True(grandchild.Up.Y > 0, $"up {grandchild.Up} should lean towards world up");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_world_placement_or_local_values(bool keepWorld)
+    {
+        var (_, _, grandchild) = Chain();
+        var other = _world.CreateObject("other").Transform;
+        other.LocalPosition = new Vector3(-5, 0, 0);
+        other.LocalRotation = Rotations.Euler(0, 0, 90);
+        other.LocalScale = new Vector3(4, 4, 4);
+        var worldPosition = grandchild.Position;
+        var worldRotation = grandchild.Rotation;
+        var worldScale = grandchild.LossyScale;
+        var localPosition = grandchild.LocalPosition;
+        var localRotation = grandchild.LocalRotation;
+        var localScale = grandchild.LocalScale;
+
+        grandchild.SetParent(other, keepWorld);
+
+        Assert.Same(other, grandchild.Parent);
+        if (keepWorld)
+        {
+            AssertClose(worldPosition, grandchild.Position);
+            AssertSameRotation(worldRotation, grandchild.Rotation);
+            AssertClose(worldScale, grandchild.LossyScale);
+        }
+        else
+        {
+            AssertClose(localPosition, grandchild.LocalPosition);
+            AssertSameRotation(localRotation, grandchild.LocalRotation);
+            AssertClose(localScale, grandchild.LocalScale);
+            AssertClose(other.TransformPoint(localPosition), grandchild.Position);
+        }
+    }
+
+    [Fact]
+    public void Null_parent_moves_to_the_root_keeping_the_world_placement()
+    {
+        var (root, child, _) = Chain();
+        var position = child.Position;
+
+        child.SetParent(null);
+
+        Assert.Null(child.Parent);
+        Assert.Equal(0, root.ChildCount);
+        Assert.Contains(child, _world.Roots);
+        Assert.Equal(_world.Roots.Count - 1, child.GetSiblingIndex());
+        AssertClose(position, child.Position);
+        AssertClose(position, child.LocalPosition);
+    }
+
+    [Fact]
+    public void Children_keep_their_order_and_sibling_index_moves_them()
+    {
+        var parent = _world.CreateObject("parent").Transform;
+        var a = _world.CreateObject("a", parent).Transform;
+        var b = _world.CreateObject("b", parent).Transform;
+        var c = _world.CreateObject("c", parent).Transform;
+        Assert.Equal(["a", "b", "c"], Names(parent));
+        Assert.Equal(1, b.GetSiblingIndex());
+
+        c.SetSiblingIndex(0);
+        Assert.Equal(["c", "a", "b"], Names(parent));
+        c.SetAsLastSibling();
+        Assert.Equal(["a", "b", "c"], Names(parent));
+        a.SetSiblingIndex(99);
+        Assert.Equal(["b", "c", "a"], Names(parent));
+        Assert.Equal(2, a.GetSiblingIndex());
+        Assert.Same(c, parent.GetChild(1));
+
+        // Moving under another parent appends; the old parent closes the gap.
+        var other = _world.CreateObject("other").Transform;
+        _world.CreateObject("x", other);
+        b.SetParent(other);
+        Assert.Equal(["c", "a"], Names(parent));
+        Assert.Equal(["x", "b"], Names(other));
+        Assert.Equal(1, b.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void Root_sibling_index_follows_the_root_list()
+    {
+        var first = _world.CreateObject("first").Transform;
+        var second = _world.CreateObject("second").Transform;
+
+        second.SetAsFirstSibling();
+
+        Assert.Same(second, _world.Roots[0]);
+        Assert.Equal(1, first.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void Reparenting_under_itself_or_a_descendant_throws_and_changes_nothing()
+    {
+        var (root, child, grandchild) = Chain();
+
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(grandchild));
+        Assert.Throws<InvalidOperationException>(() => child.SetParent(child));
+
+        Assert.Null(root.Parent);
+        Assert.Same(child, grandchild.Parent);
+        Assert.Same(root, child.Parent);
+    }
+
+    [Fact]
+    public void Find_looks_at_children_and_FindDeep_at_the_subtree()
+    {
+        var (root, _, grandchild) = Chain();
+
+        Assert.Null(root.Find("grandchild"));
+        Assert.Same(grandchild, root.FindDeep("grandchild"));
+        Assert.Same(grandchild.SceneObject, _world.FindObject("grandchild"));
+        Assert.True(grandchild.IsChildOf(root));
+        Assert.False(root.IsChildOf(grandchild));
+    }
+
+    private static string[] Names(Transform parent)
+    {
+        var names = new string[parent.ChildCount];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = parent.GetChild(i).Name;
+        }
+
+        return names;
+    }
+
+    internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    internal static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) >= 1 - Tolerance, $"expected {expected}, got {actual}");
+}
