@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Showcase;
+using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
@@ -138,6 +139,89 @@ public sealed class ShowcaseFrameTests(WindowFixture window)
         window.Host.RunFrame();
         Assert.Equal(uploads + 1, cache.UploadCount);
     }
+
+    [DisplayFact]
+    public void F3_switches_debug_drawing_on_and_off()
+    {
+        var world = window.World;
+        Assert.False(world.Debug.Enabled);
+        Assert.Equal(0, CountAll(window.Frame, IsDebug));
+        world.Input.KeyPress(Key.F3);
+        // The switch flips during the frame that sees the key; shapes are collected from the next one.
+        window.Host.RunFrame();
+        var on = window.Host.RunFrameAndCapture();
+        Assert.True(world.Debug.Enabled);
+        Assert.True(CountAll(on, IsDebug) > 20, "no debug line pixels with debug drawing on");
+
+        world.Input.KeyPress(Key.F3);
+        var off = window.Host.RunFrameAndCapture();
+        Assert.False(world.Debug.Enabled);
+        Assert.Equal(0, CountAll(off, IsDebug));
+    }
+
+    [DisplayFact]
+    public void F12_saves_a_screenshot_and_logs_its_path()
+    {
+        var world = window.World;
+        world.Input.KeyPress(Key.F12);
+        window.Host.RunFrame();
+        var path = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot-{world.Time.FrameCount}.png");
+        try
+        {
+            Assert.True(File.Exists(path), $"{path} was not written");
+            Assert.True(new FileInfo(path).Length > 1000);
+            Assert.Contains(world.Log.Entries, e => e.Message.Contains(path, StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [DisplayFact]
+    public void The_screen_follows_a_resized_window()
+    {
+        try
+        {
+            Raylib_cs.Raylib.SetWindowSize(600, 720);
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+            Assert.Equal((600, 720), (window.World.Screen.Width, window.World.Screen.Height));
+            var frame = window.Host.RunFrameAndCapture();
+            Assert.Equal((600, 720), (frame.Width, frame.Height));
+            // The capsule still draws where the camera, now at the new aspect, projects it.
+            var p = window.World.MainCamera!.WorldToScreenPoint(ShowcaseScene.CapsulePosition);
+            var c = frame.At((int)p.X, (int)p.Y);
+            Assert.True(c.R > 0.7f && c.G > 0.6f && c.B < 0.4f, $"capsule pixel at {p} is {c}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+        }
+
+        Assert.Equal((540, 960), (window.World.Screen.Width, window.World.Screen.Height));
+    }
+
+    private static int CountAll(ScreenImage image, Func<Color, bool> match)
+    {
+        var count = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (match(image.At(x, y)))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static bool IsDebug(Color c) => c.R > 0.85f && c.G < 0.2f && c.B > 0.85f;
 
     private Vector2 Project(Vector3 world)
     {

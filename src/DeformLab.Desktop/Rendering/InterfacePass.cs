@@ -2,9 +2,9 @@ using System.Numerics;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
-using Image = DeformLab.Engine.Interface.Image;
 using EngineColor = DeformLab.Engine.Maths.Color;
 using EngineTexture = DeformLab.Engine.Rendering.Texture;
+using Image = DeformLab.Engine.Interface.Image;
 
 namespace DeformLab.Desktop.Rendering;
 

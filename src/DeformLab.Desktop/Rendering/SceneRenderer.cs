@@ -4,9 +4,9 @@ using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
-using Material = DeformLab.Engine.Rendering.Material;
 using EngineColor = DeformLab.Engine.Maths.Color;
 using EngineMesh = DeformLab.Engine.Rendering.Mesh;
+using Material = DeformLab.Engine.Rendering.Material;
 
 namespace DeformLab.Desktop.Rendering;
 
@@ -19,7 +19,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>"_BloatPerone" = 1 swells a mesh along its normals by this fraction of its largest half size.</summary>
     public const float BloatScale = 0.25f;
 
+    // rlgl's face names for SetCullFace.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private static readonly EngineColor DefaultGlass = new(0.85f, 0.95f, 1f, 0.15f);
+
+    // A renderer without materials still shows, plain white, rather than vanishing.
+    private static readonly Material[] DefaultMaterials = [new Material(Shaders.Toon, "default")];
 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
@@ -194,7 +201,7 @@ internal sealed class SceneRenderer : IDisposable
             var bounds = renderer.WorldBounds;
             var visible = frustum.Contains(bounds);
             var depth = frustum.DepthOf(bounds.Center);
-            var materials = renderer.SharedMaterials;
+            var materials = renderer.SharedMaterials.Length > 0 ? renderer.SharedMaterials : DefaultMaterials;
             var radius = sizeSource is null ? 0f : MaxComponent(sizeSource.Bounds.Extents);
             if (isRibbon)
             {
@@ -280,9 +287,9 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.SetShaderValue(s, p.GlassColor, FrameUniforms.Rgba(color), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
             // The far side first, then the near side over it.
-            Rlgl.SetCullFace(0);
+            Rlgl.SetCullFace(CullFront);
             Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
-            Rlgl.SetCullFace(1);
+            Rlgl.SetCullFace(CullBack);
             Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
         }
         else

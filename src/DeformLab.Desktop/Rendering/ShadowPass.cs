@@ -46,8 +46,12 @@ internal sealed class ShadowPass : IDisposable
         Format = PixelFormat.UncompressedR32,
     };
 
-    /// <summary>World to the light's clip space, as of the last <see cref="Render"/>.</summary>
+    /// <summary>World to the light's clip space, as of the last <see cref="Place"/>.</summary>
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>The light's view and projection, as of the last <see cref="Place"/>.</summary>
+    public Matrix4x4 View { get; private set; } = Matrix4x4.Identity;
+    public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
 
     /// <summary>
     /// The light box for a view: centred on the middle of the stretch of view within
@@ -62,7 +66,7 @@ internal sealed class ShadowPass : IDisposable
         return (cameraPosition + (forward * half), radius);
     }
 
-    /// <summary>Sets up the light's matrices for a box around <paramref name="center"/>; true when it is usable.</summary>
+    /// <summary>Sets up the light's matrices for a box of half size <paramref name="radius"/> around <paramref name="center"/>.</summary>
     public void Place(Quaternion lightRotation, Vector3 center, float radius)
     {
         var rotation = Quaternion.Normalize(lightRotation);
@@ -81,9 +85,6 @@ internal sealed class ShadowPass : IDisposable
         View = view;
         Projection = projection;
     }
-
-    public Matrix4x4 View { get; private set; } = Matrix4x4.Identity;
-    public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
 
     /// <summary>Draws the casters' depth; the caller restores the viewport afterwards.</summary>
     public void Render(List<DrawItem> casters, ShaderProgram depth)

@@ -29,6 +29,7 @@ public static class ShowcaseScene
     public static readonly Color LiquidColor = new(0.95f, 0.25f, 0.6f, 1f);
     public static readonly Color SparkColor = new(1f, 0.75f, 0.2f, 1f);
     public static readonly Color TrailColor = new(0.2f, 0.95f, 1f, 1f);
+    public static readonly Color DebugColor = new(1f, 0f, 1f, 1f);
 
     public static void Build(World world)
     {
@@ -130,6 +131,9 @@ public static class ShowcaseScene
         {
             var a = world.Time.Time * 1.6f;
             target.Position = center + new Vector3(MathF.Cos(a) * radius, MathF.Sin(a * 2f) * 0.4f, MathF.Sin(a) * radius * 0.6f);
+            // Seen with F3 (debug drawing on): the orbit's spoke and a ring round the ball.
+            world.Debug.Line(center, target.Position, DebugColor);
+            world.Debug.Sphere(target.Position, 0.3f, DebugColor);
             yield return null;
         }
     }
