@@ -204,6 +204,49 @@ public sealed class ShowcaseFrameTests(WindowFixture window)
         Assert.Equal((540, 960), (window.World.Screen.Width, window.World.Screen.Height));
     }
 
+    [DisplayFact]
+    public void A_skinned_mesh_draws_in_its_current_pose()
+    {
+        // A bar standing on the floor: its top vertices follow a knee bone at its middle, its bottom ones stay on
+        // the hip. A box has no vertices in between, so bending the knee by 90 degrees tips the bar over to -x.
+        var world = window.World;
+        var rig = world.CreateObject("rig");
+        rig.Transform.Position = new Vector3(-0.5f, 0.4f, -2.5f);
+        var hip = world.CreateObject("hip", rig.Transform).Transform;
+        var knee = world.CreateObject("knee", hip).Transform;
+        var bar = MeshFactory.Box(new Vector3(0.16f, 0.8f, 0.16f));
+        var weights = new BoneWeight4[bar.VertexCount];
+        for (var i = 0; i < weights.Length; i++)
+        {
+            weights[i] = new BoneWeight4(bar.Positions[i].Y > 0f ? 1 : 0);
+        }
+
+        var skin = rig.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMaterial = new Material(Shaders.Unlit, "blue") { Color = new Color(0.1f, 0.2f, 1f) };
+        skin.BindToBones(bar, [hip, knee], weights);
+        try
+        {
+            var straight = window.Host.RunFrameAndCapture();
+            knee.LocalRotation = Rotations.Euler(0f, 0f, 90f);
+            window.Host.RunFrame();
+            var bent = window.Host.RunFrameAndCapture();
+
+            var upright = Project(new Vector3(-0.5f, 0.65f, -2.5f));
+            var swung = Project(new Vector3(-0.7f, 0.2f, -2.5f));
+            Assert.True(IsBlue(At(straight, upright)) && !IsBlue(At(straight, swung)), "straight bar not where expected");
+            Assert.True(IsBlue(At(bent, swung)) && !IsBlue(At(bent, upright)), "bent bar not where expected");
+        }
+        finally
+        {
+            world.DestroyImmediate(rig);
+            window.Host.RunFrame();
+        }
+    }
+
+    private static Color At(ScreenImage image, Vector2 p) => image.At((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+
+    private static bool IsBlue(Color c) => c.B > 0.8f && c.R < 0.3f && c.G < 0.4f;
+
     private static int CountAll(ScreenImage image, Func<Color, bool> match)
     {
         var count = 0;
