@@ -45,9 +45,3 @@ public sealed class WindowFixture : IDisposable
         return host;
     }
 }
-
-[CollectionDefinition(Name)]
-public sealed class WindowCollection : ICollectionFixture<WindowFixture>
-{
-    public const string Name = "window";
-}

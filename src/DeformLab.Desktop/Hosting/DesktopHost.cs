@@ -172,11 +172,25 @@ public sealed class DesktopHost : IDisposable
         return capture ? image ?? throw new InvalidOperationException("the window is minimised: nothing to capture") : null;
     }
 
+    /// <summary>
+    /// The frame rate to pace at: the world's target (or the default when it asks for none), lowered to
+    /// the background rate while the window is minimised or unfocused; 0 or less means no cap.
+    /// </summary>
+    internal static int ChooseFrameRate(DesktopOptions options, int worldTarget, bool minimised, bool focused)
+    {
+        var target = worldTarget > 0 ? worldTarget : options.DefaultFrameRate;
+        var background = options.ThrottleInBackground && (minimised || !focused);
+        if (!background)
+        {
+            return target;
+        }
+
+        return target > 0 ? Math.Min(options.BackgroundFrameRate, target) : options.BackgroundFrameRate;
+    }
+
     private void ApplyFrameRate(World world)
     {
-        var background = _options.ThrottleInBackground && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
-        var target = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : _options.DefaultFrameRate;
-        var rate = background ? Math.Min(_options.BackgroundFrameRate, target) : target;
+        var rate = ChooseFrameRate(_options, world.Time.TargetFrameRate, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
         if (rate != _appliedFrameRate)
         {
             // raylib sleeps (then spins briefly) to the rate; 0 or less means no cap.
