@@ -126,6 +126,22 @@ public sealed class ShowcaseFrameTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void A_horizontal_fill_shows_only_the_left_part_of_the_image()
+    {
+        var rect = window.World.FindObject("Gauge Fill")!.GetComponent<Image>()!.ScreenRect;
+        var y = (int)rect.Center.Y;
+        Color At(float share) => Frame.At((int)(rect.X + (rect.Width * share)), y);
+        Assert.True(IsGauge(At(0.3f)) && IsGauge(At(ShowcaseScene.GaugeFill - 0.05f)), $"filled part shows {At(0.3f)}");
+        Assert.False(IsGauge(At(ShowcaseScene.GaugeFill + 0.05f)), $"unfilled part shows {At(ShowcaseScene.GaugeFill + 0.05f)}");
+        Assert.False(IsGauge(At(0.9f)));
+
+        // The bar shows the left part of its gradient, not the whole gradient squeezed in.
+        var edge = At(ShowcaseScene.GaugeFill - 0.02f);
+        var expected = Color.Lerp(ShowcaseScene.GaugeLeft, ShowcaseScene.GaugeRight, ShowcaseScene.GaugeFill - 0.02f);
+        Assert.Equal(expected.G, edge.G, 0.06f);
+    }
+
+    [DisplayFact]
     public void Static_meshes_upload_once_and_again_only_when_changed()
     {
         var cache = window.Host.Renderer.Cache;
@@ -244,6 +260,8 @@ public sealed class ShowcaseFrameTests(WindowFixture window)
     }
 
     private static Color At(ScreenImage image, Vector2 p) => image.At((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+
+    private static bool IsGauge(Color c) => c.G > c.R + 0.25f && c.G > c.B + 0.25f && c.R < 0.55f;
 
     private static bool IsBlue(Color c) => c.B > 0.8f && c.R < 0.3f && c.G < 0.4f;
 

@@ -12,7 +12,7 @@ namespace DeformLab.Desktop.Showcase;
 /// <summary>
 /// A small scene that shows every part of the renderer: toon shapes with shadows on a floor, a glass
 /// beaker of liquid, a glass ball, sparks, an orbiting ball with a trail, sky, fog and an interface
-/// panel with a label. Shown until the game's own scene exists (and with --showcase).
+/// panel with a label and a gauge. Shown until the game's own scene exists (and with --showcase).
 /// </summary>
 public static class ShowcaseScene
 {
@@ -21,6 +21,7 @@ public static class ShowcaseScene
     /// <summary>The liquid's fill level in its own units (its mesh spans y -0.8 .. 0.8).</summary>
     public const float LiquidLevel = 0.1f;
     public const string LabelText = "DeformLab";
+    public const float GaugeFill = 0.65f;
 
     public static readonly Vector3 SpherePosition = new(-1.3f, 0.9f, 0.4f);
     public static readonly Vector3 CapsulePosition = new(1.4f, 1f, 0.6f);
@@ -30,6 +31,8 @@ public static class ShowcaseScene
     public static readonly Color SparkColor = new(1f, 0.75f, 0.2f, 1f);
     public static readonly Color TrailColor = new(0.2f, 0.95f, 1f, 1f);
     public static readonly Color DebugColor = new(1f, 0f, 1f, 1f);
+    public static readonly Color GaugeLeft = new(0.1f, 0.45f, 0.15f, 1f);
+    public static readonly Color GaugeRight = new(0.5f, 1f, 0.4f, 1f);
 
     public static void Build(World world)
     {
@@ -106,6 +109,17 @@ public static class ShowcaseScene
         label.Bold = true;
         label.Color = Color.White;
         label.RectTransform.Stretch();
+
+        // A gauge: a dark track with a gradient bar filled from the left.
+        var track = world.CreateObject("Gauge", canvas.Transform).AddComponent<Image>();
+        track.Sprite = SpriteFactory.RoundedRect(128, 32, 14, Color.White).ToSprite();
+        track.Color = new Color(0.15f, 0.15f, 0.2f, 0.8f);
+        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(520f, 56f));
+        var fill = world.CreateObject("Gauge Fill", track.Transform).AddComponent<Image>();
+        fill.Sprite = SpriteFactory.HorizontalGradient(256, 8, GaugeLeft, GaugeRight).ToSprite();
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = GaugeFill;
+        fill.RectTransform.Stretch(new Vector2(14f, 14f), new Vector2(-14f, -14f));
     }
 
     private static MeshRenderer Toon(World world, string name, Mesh mesh, Vector3 position, Color lit, Color dark)
