@@ -56,7 +56,9 @@ public static class ShowcaseScene
         light.Intensity = 1.05f;
         light.Transform.Rotation = Rotations.LookRotation(new Vector3(0.8f, -1.1f, 0.5f));
 
-        Toon(world, "Floor", MeshFactory.Plane(120f, 120f), Vector3.Zero, new Color(0.55f, 0.82f, 0.45f), new Color(0.3f, 0.52f, 0.32f));
+        // The floor only receives shadows: keeping it out of the shadow map saves filling the whole map.
+        var floor = Toon(world, "Floor", MeshFactory.Plane(120f, 120f), Vector3.Zero, new Color(0.55f, 0.82f, 0.45f), new Color(0.3f, 0.52f, 0.32f));
+        floor.CastShadows = false;
         Toon(world, "Toon Sphere", MeshFactory.Sphere(SphereRadius, 32, 20), SpherePosition, new Color(1f, 0.55f, 0.35f), new Color(0.55f, 0.2f, 0.25f));
         var capsule = Toon(world, "Toon Capsule", MeshFactory.Capsule(0.45f, 2f, 24), CapsulePosition, new Color(1f, 0.9f, 0.3f), new Color(0.6f, 0.4f, 0.2f));
         capsule.Material.SetFloat(Shaders.BloatProperty, 0.3f);
