@@ -10,11 +10,11 @@ public sealed class HandAnimator : Component
 
     public Animator? ThisAnim => GetComponent<Animator>();
 
-    public void WhenShoot()
-    {
-    }
+    protected override void OnCreate() => playerController = PlayerController.Instance;
 
-    public void WhenReload()
-    {
-    }
+    /// <summary>Animation event of the shooting clip: fires the loaded syringe.</summary>
+    public void WhenShoot() => playerController!.nowPlayerInfo!.Shoot();
+
+    /// <summary>Animation event of the shooting clip: loads a new syringe.</summary>
+    public void WhenReload() => playerController!.nowPlayerInfo!.Reload();
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Lab;
 using DeformLab.Game.UI;
@@ -25,9 +26,40 @@ public sealed class StageManager : Component
 
     public static StageManager? Instance => SceneSingleton.Get(ref _instance);
 
-    public DeformTypePlan? GetDeformTypePlan(DeformTypeName deformTypeName) => throw new NotImplementedException();
+    protected override void OnCreate() => uiManager = UIManager.Instance;
 
+    /// <summary>The first plan of that type in <see cref="deformPlans"/>, or null when none has it.</summary>
+    public DeformTypePlan? GetDeformTypePlan(DeformTypeName deformTypeName)
+    {
+        foreach (var plan in deformPlans)
+        {
+            if (plan is not null && plan.deformTypeName == deformTypeName)
+            {
+                return plan;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Clones the stage under <see cref="stageEnv"/>, initialises it and makes a fresh, hidden aim image.</summary>
     public void ConsistStage()
     {
+        nowStageZone = World.Instantiate(stageZonePrefab, stageEnv);
+        nowStageZone.Transform.Position = Vector3.Zero;
+        nowStageZone.InitializeStageZone();
+
+        if (uiManager!.nowAimImg.IsAlive())
+        {
+            World.Destroy(uiManager.nowAimImg!.SceneObject);
+        }
+
+        var ui = UIManager.Instance!;
+        var aim = World.Instantiate(ui.aimImgPrefab);
+        uiManager.nowAimImg = aim;
+        aim.Transform.SetParent(ui.mainCanvas.Transform, keepWorld: true);
+        aim.RectTransform.AnchoredPosition = Vector2.Zero;
+        aim.SetNativeSize();
+        aim.SceneObject.SetActive(false);
     }
 }

@@ -1,38 +1,175 @@
 using System.Collections;
 using System.Numerics;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.UI;
+using DeformLab.Game.Util;
 
 namespace DeformLab.Game.Stage;
 
 /// <summary>One encounter: the stop points walked in order and the enemies fought from the last one.</summary>
 public sealed class StagePattern : Component
 {
+    private const float DegreesPerPixel = 0.1f;
+    private const float MaxDragDegrees = 30f;
+
+    private static readonly Color StopPointColor = new(0f, 1f, 1f, 1f);
+
     public Transform[] playerStopTrs = [];
     public List<EnemyInfo> enemyInfos = [];
     private Vector3 beforeMousePos;
 
-    public bool IsStagePatternClear => throw new NotImplementedException();
+    // The loop looks at the pointer on fixed steps only: the press counter shows presses made in
+    // frames that had no fixed step.
+    [NotCloned]
+    private long _seenPressCount;
+    [NotCloned]
+    private readonly List<Vector3> _enemyPositions = [];
 
-    public Vector3 EnemyCenterPos => throw new NotImplementedException();
+    /// <summary>True when every enemy is Deformed (also with no enemies); the first one that is not gives false.</summary>
+    public bool IsStagePatternClear
+    {
+        get
+        {
+            foreach (var enemy in enemyInfos)
+            {
+                if (enemy.nowEnemyStatusPlan.enemyStatusName != EnemyInfo.EnemyStatusName.Deformed)
+                {
+                    return false;
+                }
+            }
 
+            return true;
+        }
+    }
+
+    /// <summary>The mean world position of the encounter's enemies.</summary>
+    public Vector3 EnemyCenterPos
+    {
+        get
+        {
+            _enemyPositions.Clear();
+            foreach (var enemy in enemyInfos)
+            {
+                _enemyPositions.Add(enemy.Transform.Position);
+            }
+
+            return _enemyPositions.ToAvg();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.Debug.Enabled)
+        {
+            DrawDebug();
+        }
+    }
+
+    /// <summary>Authoring step: collects the enemies on active objects (depth first) and bakes each.</summary>
     public void Bake()
     {
+        enemyInfos = SceneObject.GetComponentsInChildren<EnemyInfo>();
+        foreach (var enemy in enemyInfos)
+        {
+            enemy.BakeEnemyInfo();
+        }
     }
 
+    /// <summary>Initialises every enemy, in list order.</summary>
     public void InitializeStagePattern()
     {
+        foreach (var enemy in enemyInfos)
+        {
+            enemy.InitializeEnemyInfo();
+        }
     }
 
+    /// <summary>
+    /// The encounter loop, one step per fixed step: wakes the enemies, shows the aim image, turns the eye
+    /// while the pointer is dragged, and ends on the first step on which every enemy is Deformed.
+    /// </summary>
     public IEnumerator StagePatternRoutine()
     {
-        yield break;
+        WhenEnterStagePattern();
+        var eye = PlayerController.Instance!.nowPlayerInfo!.eyeTr;
+        beforeMousePos = StaticMethod.MousePosition;
+        var aim = UIManager.Instance!.nowAimImg!.SceneObject;
+        aim.SetActive(true);
+        var previousEyeRotation = eye.LocalRotation;
+        // A press already down when the loop starts counts as held, not as new.
+        _seenPressCount = World.Input.PointerPressCount;
+
+        while (true)
+        {
+            if (IsStagePatternClear)
+            {
+                aim.SetActive(false);
+                WhenExitStagePattern();
+                yield break;
+            }
+
+            if (TakePress())
+            {
+                beforeMousePos = StaticMethod.MousePosition;
+                previousEyeRotation = eye.LocalRotation;
+            }
+            else if (World.Input.PointerHeld)
+            {
+                var pointer = StaticMethod.MousePosition;
+                var dx = Math.Clamp((pointer.X - beforeMousePos.X) * DegreesPerPixel, -MaxDragDegrees, MaxDragDegrees);
+                var dy = Math.Clamp((pointer.Y - beforeMousePos.Y) * DegreesPerPixel, -MaxDragDegrees, MaxDragDegrees);
+                eye.LocalRotation = previousEyeRotation * Rotations.Euler(-dy, dx, 0f);
+            }
+            else
+            {
+                beforeMousePos = StaticMethod.MousePosition;
+            }
+
+            yield return Wait.FixedStep;
+        }
     }
 
     private void WhenEnterStagePattern()
     {
+        foreach (var enemy in enemyInfos)
+        {
+            enemy.WhenStagePatternEntered();
+        }
     }
 
     private void WhenExitStagePattern()
     {
+        foreach (var enemy in enemyInfos)
+        {
+            enemy.WhenStagePatternExit();
+        }
+    }
+
+    /// <summary>True once for all presses made since the previous step.</summary>
+    private bool TakePress()
+    {
+        var count = World.Input.PointerPressCount;
+        if (count == _seenPressCount)
+        {
+            return false;
+        }
+
+        _seenPressCount = count;
+        return true;
+    }
+
+    private void DrawDebug()
+    {
+        var debug = World.Debug;
+        var lift = Vector3.UnitY;
+        for (var k = 0; k < playerStopTrs.Length; k++)
+        {
+            var here = playerStopTrs[k].Position;
+            debug.Sphere(here, 1f, StopPointColor);
+            var next = k + 1 < playerStopTrs.Length ? playerStopTrs[k + 1].Position : EnemyCenterPos;
+            debug.Line(here + lift, next + lift, Color.Red);
+        }
     }
 }

@@ -1,43 +1,164 @@
 using System.Collections;
 using System.Numerics;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Scene;
 using DeformLab.Game.UI;
+using DeformLab.Game.Util;
 
 namespace DeformLab.Game.Stage;
 
 /// <summary>A built stage: its encounters in play order and its floor.</summary>
 public sealed class StageZone : Component
 {
+    private const float WalkSpeed = 10f;
+    private const float TurnShareOfWalk = 0.12f;
+    private const float MinTurnTime = 1f;
+    private const float FaceEnemiesTime = 0.5f;
+    private const float CameraFollowRate = 10f;
+
+    private static readonly WaitSeconds PauseAfterEncounter = new(1f);
+    private static readonly WaitSeconds ClearPerformanceTime = new(3f);
+
     private UIManager? uiManager;
     public List<StagePattern> stagePatterns = [];
     public MeshRenderer? bottomMeshrend;
 
+    protected override void OnCreate() => uiManager = UIManager.Instance;
+
+    /// <summary>Initialises every encounter, in play order.</summary>
     public void InitializeStageZone()
     {
+        foreach (var pattern in stagePatterns)
+        {
+            pattern.InitializeStagePattern();
+        }
     }
 
+    /// <summary>
+    /// Authoring step: collects the encounters on active objects (depth first, this object included),
+    /// bakes each, and gives the floor one fresh mesh collider on the floor layer.
+    /// </summary>
     public void BakeRecursively()
     {
+        stagePatterns = SceneObject.GetComponentsInChildren<StagePattern>();
+        foreach (var pattern in stagePatterns)
+        {
+            pattern.Bake();
+        }
+
+        // A stage without a floor is broken authoring: say so rather than fail the whole scene build.
+        if (!bottomMeshrend.IsAlive())
+        {
+            World.Log.Error(SceneObject.Name + "에는 bottomMeshrend 가 없어서 바닥을 만들수 없습니다");
+            return;
+        }
+
+        var floor = bottomMeshrend!.SceneObject;
+        var old = floor.GetComponent<MeshCollider>();
+        if (old is not null)
+        {
+            World.DestroyImmediate(old);
+        }
+
+        // Left without a mesh, the collider takes the floor's drawn mesh when the stage is cloned.
+        floor.AddComponent<MeshCollider>();
+        floor.Layer = LayerManager.Instance!.bottomLayerMask.ToLayer();
     }
 
+    /// <summary>Runs the whole stage: walks, turns, fights every encounter, then plays the clear performance.</summary>
     public IEnumerator StageZoneTotalRoutine()
     {
-        yield break;
+        var rig = PlayerController.Instance!.nowPlayerInfo!;
+        for (var i = 0; i < stagePatterns.Count; i++)
+        {
+            var pattern = stagePatterns[i];
+            var stops = pattern.playerStopTrs;
+            for (var j = 0; j < stops.Length; j++)
+            {
+                if (i == 0 && j == 0)
+                {
+                    continue;
+                }
+
+                yield return StartRoutine(StageTransitionRoutine(stops[j].Position));
+            }
+
+            var lastStop = stops[^1].Position;
+            yield return StartRoutine(rig.RotateRoutine(Rotations.LookRotation(pattern.EnemyCenterPos - lastStop), FaceEnemiesTime));
+            rig.StartShootingSystem(true);
+            yield return StartRoutine(pattern.StagePatternRoutine());
+            rig.StartShootingSystem(false);
+            yield return PauseAfterEncounter;
+        }
+
+        yield return StartRoutine(StageClearRoutine());
     }
 
+    /// <summary>One walk of the rig to a world position at 10 units per second, turning it and the eye on the way.</summary>
     public IEnumerator StageTransitionRoutine(Vector3 targetPlayerPos)
     {
-        yield break;
+        var rig = PlayerController.Instance!.nowPlayerInfo!;
+        var from = rig.Transform.Position;
+        var walkTime = Vector3.Distance(from, targetPlayerPos) / WalkSpeed;
+        var facing = Rotations.LookRotation(targetPlayerPos - from);
+
+        // The lower bound wins: short walks (even of zero length) still turn over a whole second.
+        var turnTime = TurnShareOfWalk * walkTime;
+        if (turnTime < MinTurnTime)
+        {
+            turnTime = MinTurnTime;
+        }
+        else if (turnTime > walkTime)
+        {
+            turnTime = walkTime;
+        }
+
+        // Routines waiting for the same fixed step resume in the order they began to wait: so on every
+        // step the camera follows the eye where the move has just put it, and a turn started later (by
+        // the next walk or the turn towards the enemies) overrides one still running from an earlier walk.
+        StartRoutine(rig.RotateEyeTr(Quaternion.Identity, turnTime));
+        StartRoutine(rig.RotateRoutine(facing, turnTime));
+        StartRoutine(rig.MoveRoutine(targetPlayerPos, walkTime));
+        StartRoutine(StageTransitionCameraRoutine(walkTime));
+        yield return new WaitSeconds(walkTime);
     }
 
+    /// <summary>Plays the rig's confetti where it stands (left behind under the cycle's loose objects) for 3 s.</summary>
     public IEnumerator StageClearRoutine()
     {
-        yield break;
+        var confetti = PlayerController.Instance!.nowPlayerInfo!.clearConfetti;
+        confetti.SceneObject.SetActive(true);
+        confetti.Transform.SetParent(StageManager.Instance!.notImprotantEnv, keepWorld: true);
+        confetti.Play();
+        yield return ClearPerformanceTime;
     }
 
+    /// <summary>Flies the camera with the eye at the fixed rate 10 per second while the camera rig stands aside.</summary>
     private IEnumerator StageTransitionCameraRoutine(float totalTime)
     {
-        yield break;
+        var gameManager = GameManager.Instance!;
+        gameManager.isCameraManualControl = true;
+        var camera = gameManager.mainCamera!.Transform;
+        var eye = PlayerController.Instance!.nowPlayerInfo!.eyeTr;
+        var elapsed = 0f;
+        while (true)
+        {
+            var step = World.Time.FixedDeltaTime;
+            elapsed += step;
+            var k = MathX.Clamp01(CameraFollowRate * step);
+            camera.LocalPosition = MathX.Lerp(camera.LocalPosition, eye.Position, k) + gameManager.cameraShakeOffset;
+            camera.LocalRotation = Rotations.Nlerp(camera.LocalRotation, eye.Rotation, k);
+            if (elapsed / totalTime > 1f)
+            {
+                gameManager.isCameraManualControl = false;
+                yield break;
+            }
+
+            yield return Wait.FixedStep;
+        }
     }
 }

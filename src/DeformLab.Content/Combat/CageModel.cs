@@ -1,0 +1,40 @@
+using System.Numerics;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.Content.Combat;
+
+/// <summary>
+/// A round cage of thin bars with a base ring, a top ring and a dome knob, made to fit the sheep's frame
+/// (it is a child of the sheep). The drop curve lands it 0.9 above the sheep's origin; its base hangs 2.9
+/// below its own origin, so there it stands on the sheep's hooves (y = -2) with its top over the wool.
+/// </summary>
+internal static class CageModel
+{
+    public const float Radius = 1.75f;
+    public const float Bottom = -2.9f;
+    public const float Top = 0.65f;
+    public const int BarCount = 14;
+
+    public static SceneObject Build(World world)
+    {
+        var root = world.CreateTemplate("Cage");
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var height = Top - Bottom;
+        var bar = MeshFactory.Cylinder(0.045f, height, 8, caps: false);
+        for (var i = 0; i < BarCount; i++)
+        {
+            var angle = MathF.Tau * i / BarCount;
+            var at = new Vector3(MathF.Cos(angle) * Radius, (Top + Bottom) * 0.5f, MathF.Sin(angle) * Radius);
+            parts.Add((bar, Matrix4x4.CreateTranslation(at)));
+        }
+
+        parts.Add((MeshFactory.Torus(Radius, 0.08f, 32, 8), Matrix4x4.CreateTranslation(0f, Bottom, 0f)));
+        parts.Add((MeshFactory.Torus(Radius, 0.08f, 32, 8), Matrix4x4.CreateTranslation(0f, Top, 0f)));
+        parts.Add((MeshFactory.Torus(Radius * 0.55f, 0.06f, 24, 8), Matrix4x4.CreateTranslation(0f, Top + 0.35f, 0f)));
+        parts.Add((MeshFactory.Sphere(0.18f), Matrix4x4.CreateTranslation(0f, Top + 0.55f, 0f)));
+        CombatLook.MeshChild(world, root.Transform, "Bars", MeshFactory.Merge(parts),
+            CombatLook.Toon("cage metal", new(0.95f, 0.78f, 0.3f), new(0.6f, 0.42f, 0.12f)));
+        return root;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.Content.Combat;
+
+/// <summary>Colours, materials and mesh-placement helpers shared by the combat templates.</summary>
+internal static class CombatLook
+{
+    public static readonly Color EnemyMain = new(0.96f, 0.56f, 0.42f);
+    public static readonly Color EnemyDark = new(0.62f, 0.28f, 0.26f);
+    public static readonly Color ChocolateMain = new(0.47f, 0.27f, 0.14f);
+    public static readonly Color ChocolateDark = new(0.24f, 0.12f, 0.06f);
+    public static readonly Color Wool = new(0.97f, 0.97f, 0.94f);
+    public static readonly Color WoolDark = new(0.72f, 0.74f, 0.8f);
+    public static readonly Color SheepSkin = new(0.22f, 0.2f, 0.22f);
+    public static readonly Color SheepSkinDark = new(0.1f, 0.09f, 0.1f);
+    public static readonly Color Metal = new(0.78f, 0.8f, 0.84f);
+    public static readonly Color MetalDark = new(0.42f, 0.44f, 0.5f);
+
+    /// <summary>A two-tone toon material.</summary>
+    public static Material Toon(string name, Color main, Color dark)
+    {
+        var m = new Material(Shaders.Toon, name);
+        m.SetColor(Shaders.ColorProperty, main);
+        m.SetColor(Shaders.DarkColorProperty, dark);
+        return m;
+    }
+
+    /// <summary>Scale, then rotation (degrees, Y*X*Z), then translation, in the row-vector order meshes use.</summary>
+    public static Matrix4x4 Place(Vector3 position, Vector3 eulerDegrees = default, float scale = 1f) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
+
+    /// <summary>Scale per axis, then rotation, then translation.</summary>
+    public static Matrix4x4 Place(Vector3 position, Vector3 eulerDegrees, Vector3 scale) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
+
+    /// <summary>A child object drawing <paramref name="mesh"/> with <paramref name="material"/>.</summary>
+    public static MeshRenderer MeshChild(World world, Transform parent, string name, Mesh mesh, Material material)
+    {
+        var so = world.CreateObject(name, parent);
+        var r = so.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+}

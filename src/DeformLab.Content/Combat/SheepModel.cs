@@ -1,0 +1,60 @@
+using System.Numerics;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.Content.Combat;
+
+/// <summary>
+/// A woolly sheep: a cluster of white spheres, a dark face with ears and four dark legs, facing +z. Its
+/// origin is the middle of the wool and its hooves reach y = -2, so at the half size the performance
+/// gives it, one unit above the enemy, it stands on the enemy's ground.
+/// </summary>
+internal static class SheepModel
+{
+    public static SceneObject Build(World world)
+    {
+        var root = world.CreateTemplate("Sheep");
+        var wool = new List<(Mesh, Matrix4x4)>();
+        (Vector3 At, float Radius)[] puffs =
+        [
+            (new(0f, 0f, 0f), 0.95f), (new(0f, 0.55f, 0.1f), 0.7f), (new(-0.6f, 0.15f, 0.2f), 0.7f),
+            (new(0.6f, 0.15f, 0.2f), 0.7f), (new(-0.5f, 0.1f, -0.55f), 0.7f), (new(0.5f, 0.1f, -0.55f), 0.7f),
+            (new(0f, 0.35f, -0.7f), 0.65f), (new(0f, -0.3f, 0.6f), 0.65f), (new(-0.35f, 0.7f, -0.3f), 0.55f),
+            (new(0.35f, 0.7f, -0.3f), 0.55f),
+        ];
+        foreach (var (at, radius) in puffs)
+        {
+            wool.Add((MeshFactory.Sphere(radius, 16, 10), Matrix4x4.CreateTranslation(at)));
+        }
+
+        CombatLook.MeshChild(world, root.Transform, "Wool", MeshFactory.Merge(wool),
+            CombatLook.Toon("sheep wool", CombatLook.Wool, CombatLook.WoolDark));
+
+        var skin = CombatLook.Toon("sheep skin", CombatLook.SheepSkin, CombatLook.SheepSkinDark);
+        CombatLook.MeshChild(world, root.Transform, "Face", MeshFactory.Merge(
+        [
+            (MeshFactory.Sphere(0.5f), CombatLook.Place(new Vector3(0f, 0.3f, 1.05f), Vector3.Zero, new Vector3(0.85f, 1f, 1.1f))),
+            (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(-0.5f, 0.55f, 0.95f), new Vector3(0f, 0f, 50f), new Vector3(1.6f, 0.6f, 0.8f))),
+            (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(0.5f, 0.55f, 0.95f), new Vector3(0f, 0f, -50f), new Vector3(1.6f, 0.6f, 0.8f))),
+        ]), skin);
+
+        var eye = CombatLook.Toon("sheep eye", new(0.98f, 0.98f, 0.98f), new(0.75f, 0.75f, 0.8f));
+        CombatLook.MeshChild(world, root.Transform, "Eyes", MeshFactory.Merge(
+        [
+            (MeshFactory.Sphere(0.09f, 12, 8), Matrix4x4.CreateTranslation(-0.18f, 0.42f, 1.48f)),
+            (MeshFactory.Sphere(0.09f, 12, 8), Matrix4x4.CreateTranslation(0.18f, 0.42f, 1.48f)),
+        ]), eye);
+
+        var legs = new List<(Mesh, Matrix4x4)>();
+        foreach (var x in new[] { -0.45f, 0.45f })
+        {
+            foreach (var z in new[] { -0.45f, 0.5f })
+            {
+                legs.Add((MeshFactory.Capsule(0.16f, 1.4f, 12), Matrix4x4.CreateTranslation(x, -1.3f, z)));
+            }
+        }
+
+        CombatLook.MeshChild(world, root.Transform, "Legs", MeshFactory.Merge(legs), skin);
+        return root;
+    }
+}

@@ -1,0 +1,16 @@
+using DeformLab.Game.Stage;
+
+namespace DeformLab.Content;
+
+/// <summary>What the stage builder makes.</summary>
+public sealed partial class SceneBuild
+{
+    /// <summary>One plan per deform type, in type order; the lab builder adds the potion templates.</summary>
+    public DeformTypePlan[] DeformPlans = [];
+
+    /// <summary>The stage template: floor, walls, props and the encounters, baked.</summary>
+    public StageZone StageZoneTemplate = null!;
+
+    /// <summary>The player rig template, baked.</summary>
+    public PlayerInfo PlayerRigTemplate = null!;
+}

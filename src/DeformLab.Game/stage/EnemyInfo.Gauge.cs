@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Numerics;
+using DeformLab.Engine.Interface;
+using DeformLab.Engine.Routines;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Scene;
+
+namespace DeformLab.Game.Stage;
+
+/// <summary>The chase towards the player and the gauge that floats over the enemy on screen.</summary>
+public sealed partial class EnemyInfo
+{
+    /// <summary>World units above the top of the skin where the gauge sits on screen.</summary>
+    public const float GaugeHeightAboveSkin = 0.5f;
+
+    private void StartChasePlayer(bool b, float delayTime)
+    {
+        nowPurchaseRoutine?.Stop();
+        if (b)
+        {
+            nowPurchaseRoutine = StartRoutine(ChasePlayerRoutine(delayTime));
+        }
+
+        GetEnemyStatusPlan(EnemyStatusName.Original)?.ThisAnim?.SetInteger(AnimParamName, b ? EnemyAnimParam.param_run : EnemyAnimParam.param_idle);
+    }
+
+    // Walks along the direction to the player taken once: no turning, no stopping on arrival.
+    private IEnumerator ChasePlayerRoutine(float delayTime)
+    {
+        yield return new WaitSeconds(delayTime);
+
+        var player = PlayerController.Instance?.nowPlayerInfo;
+        if (!player.IsAlive())
+        {
+            yield break;
+        }
+
+        var toPlayer = player!.Transform.Position - Transform.Position;
+        // Standing exactly on the player gives no direction; normalising it would put NaN in the position.
+        var d = toPlayer.LengthSquared() > 0f ? Vector3.Normalize(toPlayer) : Vector3.Zero;
+        while (nowEnemyStatusPlan.enemyStatusName != EnemyStatusName.Deformed)
+        {
+            Transform.Position += d * World.Time.FixedDeltaTime * enemyMoveSpeed;
+            yield return Wait.FixedStep;
+        }
+    }
+
+    private void StartDeformGaugeFollowRoutine(bool b)
+    {
+        nowDeformGaugeFollowRoutine?.Stop();
+        if (b)
+        {
+            nowDeformGaugeFollowRoutine = StartRoutine(DeformGaugeFollowRoutine());
+        }
+    }
+
+    // Every fixed step the gauge's pivot goes to the screen point half a unit above the top of the skin.
+    private IEnumerator DeformGaugeFollowRoutine()
+    {
+        var cam = GameManager.Instance?.mainCamera;
+        while (SceneObject.IsAlive())
+        {
+            var original = GetEnemyStatusPlan(EnemyStatusName.Original);
+            var gauge = nowDeformGaugeBar;
+            if (original?.SkinnedMeshRend is null || !cam.IsAlive() || !gauge.IsAlive())
+            {
+                yield break;
+            }
+
+            var screen = cam!.WorldToScreenPoint(original.SkinCenterTop + new Vector3(0f, GaugeHeightAboveSkin, 0f));
+            var rect = gauge!.GetComponent<RectTransform>();
+            if (rect is not null)
+            {
+                rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+            }
+            else
+            {
+                gauge.Transform.Position = screen;
+            }
+
+            yield return Wait.FixedStep;
+        }
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using DeformLab.Engine.Animation;
+using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Interface;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Stage;
+using static DeformLab.Game.Stage.EnemyInfo;
+
+namespace DeformLab.Game.Tests.Stage;
+
+public class EnemyInfoTests
+{
+    private static EnemyStatusPlan Original(EnemyInfo enemy) => enemy.GetEnemyStatusPlan(EnemyStatusName.Original)!;
+
+    private static Transform Skin(EnemyInfo enemy) => Original(enemy).skinParent!;
+
+    private static float Bloat(EnemyInfo enemy) =>
+        Original(enemy).SkinnedMeshRend!.SharedMaterial!.GetFloat(Shaders.BloatProperty);
+
+    [Fact]
+    public void Initialising_shows_the_original_skin_idle_with_a_hidden_gauge_of_its_own_and_full_points()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+
+        Assert.Equal(EnemyStatusName.Original, enemy.nowEnemyStatusPlan.enemyStatusName);
+        Assert.True(Skin(enemy).SceneObject.ActiveSelf);
+        Assert.Equal(EnemyAnimParam.param_idle, Original(enemy).ThisAnim!.GetInteger(AnimParamName));
+        Assert.Equal(10, enemy.nowDeformHP);
+        var gauge = enemy.nowDeformGaugeBar!;
+        Assert.False(gauge.SceneObject.ActiveSelf);
+        Assert.Same(f.Ui.mainCanvas.Transform, gauge.Transform.Parent);
+        Assert.Equal(0.15f, gauge.lerpSpeed);
+        Assert.Equal(0f, gauge.targetPerone);
+        Assert.Equal([gauge], f.Ui.nowDeformHPbars);
+        Assert.Null(enemy.nowPurchaseRoutine);
+    }
+
+    [Theory]
+    [InlineData(2.7f, 2, false)]
+    [InlineData(25f, 25, false)]
+    [InlineData(0.9f, 0, true)]
+    [InlineData(-5f, 0, true)]
+    [InlineData(float.NaN, 0, true)]
+    public void Points_are_clamped_at_zero_and_truncated_and_zero_runs_the_reaction(float target, int stored, bool transformed)
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+
+        enemy.SetDeformHP(target);
+
+        Assert.Equal(stored, enemy.nowDeformHP);
+        Assert.Equal(transformed, enemy.nowEnemyStatusPlan.enemyStatusName == EnemyStatusName.Deformed);
+        Assert.Equal(1f - (stored / 10f), enemy.nowDeformGaugeBar!.targetPerone, 5);
+    }
+
+    [Fact]
+    public void Nine_hits_fill_the_gauge_to_nine_tenths_and_the_tenth_shakes_bursts_and_transforms()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(1f, 0f, 2f));
+        for (var i = 0; i < 9; i++)
+        {
+            CombatFixture.Hit(enemy);
+            f.Frames(3);
+        }
+
+        Assert.Equal(1, enemy.nowDeformHP);
+        Assert.Equal(0.9f, enemy.nowDeformGaugeBar!.targetPerone, 5);
+        Assert.Null(f.Game.nowCameraShakingRoutine);
+        Assert.Equal(0, f.RootsNamed("Paw"));
+
+        CombatFixture.Hit(enemy);
+
+        Assert.Equal(0, enemy.nowDeformHP);
+        Assert.Equal(1f, enemy.nowDeformGaugeBar.targetPerone);
+        Assert.True(f.Game.nowCameraShakingRoutine!.IsRunning);
+        Assert.Equal(1, f.RootsNamed("Paw"));
+        Assert.Equal(new Vector3(1f, 0f, 2f), f.World.FindObject("Paw")!.Transform.Position);
+        Assert.Equal(EnemyStatusName.Deformed, enemy.nowEnemyStatusPlan.enemyStatusName);
+        Assert.False(enemy.nowDeformGaugeBar.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_hit_in_the_same_frame_is_refused_and_starts_no_second_performance()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+        enemy.SetDeformHP(1);
+
+        CombatFixture.Hit(enemy);
+        var children = enemy.Transform.ChildCount;
+        CombatFixture.Hit(enemy);
+
+        Assert.Equal(1, f.CountLog(LogLevel.Warning, "이미 변형상태입니다."));
+        Assert.Equal(0, enemy.nowDeformHP);
+        Assert.Equal(children, enemy.Transform.ChildCount);
+        Assert.False(enemy.bloatRoutine!.IsRunning);
+        // The pulse still plays, on the hidden original skin.
+        Assert.True(enemy.hitPeroformanceCoroutine!.IsRunning);
+        Assert.NotEqual(Vector3.One, Skin(enemy).LocalScale);
+        Assert.False(Skin(enemy).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Asking_for_the_status_it_already_has_warns_with_the_name_and_changes_nothing()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+        var plan = enemy.nowEnemyStatusPlan;
+        enemy.nowDeformGaugeBar!.SceneObject.SetActive(false);
+
+        enemy.MakeEnemyStatus(EnemyStatusName.Original);
+
+        Assert.Equal(1, f.CountLog(LogLevel.Warning, "이미 그 상태입니다.Original"));
+        Assert.Same(plan, enemy.nowEnemyStatusPlan);
+        Assert.False(enemy.nowDeformGaugeBar.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_plan_of_a_status_wins_and_a_missing_one_is_none()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+        var second = new EnemyStatusPlan { enemyStatusName = EnemyStatusName.Original };
+        enemy.enemyStatusPlans.Add(second);
+
+        Assert.Same(enemy.enemyStatusPlans[0], enemy.GetEnemyStatusPlan(EnemyStatusName.Original));
+        Assert.Null(enemy.GetEnemyStatusPlan(EnemyStatusName.NonInitialized));
+    }
+
+    [Fact]
+    public void A_second_pulse_starts_again_from_the_rest_scale_and_both_end_at_rest()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+        var skin = Skin(enemy);
+
+        enemy.HitPerformance();
+        var first = enemy.hitPeroformanceCoroutine!;
+        // One frame of 0.02 in a pulse of 0.1: t = 0.2 on the triangle, k = 0.4.
+        Assert.Equal(1.04f, skin.LocalScale.X, 4);
+        f.Frames(2);
+        Assert.Equal(1.08f, skin.LocalScale.X, 4);
+        f.Frames(1);
+
+        enemy.HitPerformance();
+
+        Assert.False(first.IsRunning);
+        Assert.Equal(1.04f, skin.LocalScale.X, 4);
+        f.Frames(6);
+        Assert.Equal(Vector3.One, skin.LocalScale);
+        Assert.False(enemy.hitPeroformanceCoroutine!.IsRunning);
+    }
+
+    [Fact]
+    public void Each_hit_swells_the_skin_a_tenth_further()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+        var steps = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            CombatFixture.Hit(enemy);
+            f.Frames(11);
+            steps.Add(Bloat(enemy));
+        }
+
+        Assert.Equal(0.1f, steps[0], 4);
+        Assert.Equal(0.2f, steps[1], 4);
+        Assert.Equal(0.3f, steps[2], 4);
+    }
+
+    [Fact]
+    public void A_hit_before_the_swell_ends_swells_on_from_where_it_is()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+        CombatFixture.Hit(enemy);
+        f.Frames(4);
+        var midway = Bloat(enemy);
+
+        CombatFixture.Hit(enemy);
+
+        // Linear ease: one frame of 0.02 out of 0.2 covers a tenth of the way from the midway value.
+        Assert.InRange(midway, 0.04f, 0.06f);
+        Assert.Equal(midway + ((0.2f - midway) * 0.1f), Bloat(enemy), 4);
+    }
+
+    [Fact]
+    public void The_chase_keeps_its_first_direction_at_its_speed_and_ends_when_transformed()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(0f, 0f, 10f));
+        var skin = Original(enemy);
+        var d = Vector3.Normalize(f.Player.Transform.Position - enemy.Transform.Position);
+
+        enemy.WhenStagePatternEntered();
+        Assert.Equal(EnemyAnimParam.param_run, skin.ThisAnim!.GetInteger(AnimParamName));
+        f.Frames(1);
+        var start = enemy.Transform.Position;
+        f.Player.Transform.Position = new Vector3(30f, 0f, 0f);
+        f.Frames(50);
+
+        // 50 fixed steps of 0.02 at 0.5 units per second, straight on towards where the player was.
+        Assert.True(Vector3.Distance(start + (d * 0.5f), enemy.Transform.Position) < 1e-3f);
+
+        enemy.SetDeformHP(0);
+        f.Frames(1);
+        var stopped = enemy.Transform.Position;
+        f.Frames(10);
+        Assert.Equal(stopped, enemy.Transform.Position);
+        Assert.False(enemy.nowPurchaseRoutine!.IsRunning);
+    }
+
+    [Fact]
+    public void Leaving_the_encounter_stops_the_chase_the_gauge_follow_and_hides_the_gauge()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(0f, 0f, 10f));
+        enemy.WhenStagePatternEntered();
+        f.Frames(5);
+
+        enemy.WhenStagePatternExit();
+        var at = enemy.Transform.Position;
+        f.Frames(5);
+
+        Assert.Equal(at, enemy.Transform.Position);
+        Assert.Equal(EnemyAnimParam.param_idle, Original(enemy).ThisAnim!.GetInteger(AnimParamName));
+        Assert.False(enemy.nowDeformGaugeFollowRoutine!.IsRunning);
+        Assert.False(enemy.nowDeformGaugeBar!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gauge_floats_on_screen_half_a_unit_over_the_top_of_the_skin()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(1f, 0f, 6f));
+        enemy.WhenStagePatternEntered();
+        f.Frames(3);
+
+        var rect = enemy.nowDeformGaugeBar!.GetComponent<RectTransform>()!;
+        var top = Original(enemy).SkinCenterTop;
+        var expected = f.Camera.WorldToScreenPoint(top + new Vector3(0f, 0.5f, 0f));
+
+        Assert.True(enemy.nowDeformGaugeBar.SceneObject.ActiveSelf);
+        Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), rect.ScreenPosition) < 2f);
+        // The top of the stick man: its head reaches about 2.26 above its feet.
+        Assert.InRange(top.Y, 2.1f, 2.4f);
+        Assert.Equal(1f, top.X, 1);
+    }
+
+    [Fact]
+    public void Baking_puts_the_enemy_template_and_its_whole_subtree_on_the_enemy_layer()
+    {
+        var f = new CombatFixture();
+        var template = f.World.Instantiate(f.Scene.EnemyTemplate, f.World.CreateTemplate("Stage").Transform);
+
+        template.BakeEnemyInfo();
+
+        Assert.True(template.SceneObject.IsTemplate);
+        foreach (var tr in new[] { template.Transform, Skin(template), template.Transform.FindDeep("LegL")! })
+        {
+            Assert.Equal(CombatFixture.EnemyLayer, tr.SceneObject.Layer);
+        }
+    }
+
+    [Fact]
+    public void The_authored_enemy_has_an_animated_skinned_original_skin_and_an_empty_deformed_plan()
+    {
+        var f = new CombatFixture();
+        var template = f.Scene.EnemyTemplate;
+        var original = Original(template);
+        var deformed = template.GetEnemyStatusPlan(EnemyStatusName.Deformed)!;
+
+        Assert.NotNull(original.SkinnedMeshRend);
+        Assert.NotNull(original.ThisAnim);
+        Assert.NotNull(original.ThisCol);
+        Assert.Equal(Vector3.One, original.skinParentStandardScale);
+        Assert.Null(deformed.skinParent);
+        var material = original.SkinnedMeshRend!.SharedMaterial!;
+        Assert.True(material.HasColor(Shaders.ColorProperty) && material.HasColor(Shaders.DarkColorProperty) && material.HasFloat(Shaders.BloatProperty));
+        Assert.Equal(7, original.SkinnedMeshRend.Bones.Length);
+    }
+
+    [Fact]
+    public void The_stick_man_swings_its_legs_when_running_and_barely_moves_when_idle()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+        var leg = enemy.Transform.FindDeep("LegL")!;
+        var rest = leg.LocalRotation;
+        f.Frames(10);
+        var idleTurn = Engine.Maths.Rotations.Angle(rest, leg.LocalRotation);
+
+        Original(enemy).ThisAnim!.SetInteger(AnimParamName, EnemyAnimParam.param_run);
+        f.Frames(20);
+
+        Assert.True(idleTurn < 1f);
+        Assert.True(Engine.Maths.Rotations.Angle(rest, leg.LocalRotation) > 10f);
+        Assert.Equal("Run", Original(enemy).ThisAnim!.CurrentStateName);
+    }
+}
