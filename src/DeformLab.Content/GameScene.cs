@@ -4,7 +4,7 @@ namespace DeformLab.Content;
 
 /// <summary>
 /// Builds the whole authored scene: managers, camera and light, the interface, the stage and lab
-/// templates and the five scene plans. Each area's builder adds what it makes to the shared
+/// templates, the five scene plans and the capture modes' camera plans. Each area's builder adds what it makes to the shared
 /// <see cref="SceneBuild"/>, so later builders can wire references to earlier ones.
 /// </summary>
 public static class GameScene
@@ -17,5 +17,6 @@ public static class GameScene
         StageContent.Build(scene);
         LabContent.Build(scene);
         ScenePlanContent.Build(scene);
+        CaptureModesContent.Build(scene);
     }
 }

@@ -19,22 +19,12 @@ internal static class StageContent
         scene.PlayerRigTemplate = PlayerRigContent.Build(world);
 
         // The managers' objects come from the managers builder; this builder only fills their fields.
-        var stageManager = world.FindActive<StageManager>();
-        if (stageManager is not null)
-        {
-            stageManager.stageZonePrefab = scene.StageZoneTemplate;
-            stageManager.deformPlans = scene.DeformPlans;
-            stageManager.selectedDeformTypeNames = [.. DeformPlanContent.Offered];
-            if (scene.SyringeTemplate is not null)
-            {
-                stageManager.syringePrefab = scene.SyringeTemplate;
-            }
-        }
+        var stageManager = scene.StageManager;
+        stageManager.stageZonePrefab = scene.StageZoneTemplate;
+        stageManager.deformPlans = scene.DeformPlans;
+        stageManager.selectedDeformTypeNames = [.. DeformPlanContent.Offered];
+        // The syringe and the transformation templates are wired by the combat builder.
 
-        var playerController = world.FindActive<PlayerController>();
-        if (playerController is not null)
-        {
-            playerController.playerInfoPrefab = scene.PlayerRigTemplate;
-        }
+        scene.PlayerController.playerInfoPrefab = scene.PlayerRigTemplate;
     }
 }

@@ -29,9 +29,12 @@ internal static class PlayerRigContent
     public const float ReloadEventTime = 0.14f;
 
     private const string ArmPath = "Arm";
-    private const float HandForward = 0.42f;
-    private const float HandDown = -0.17f;
-    private const float HandSide = 0.11f;
+    // Where the hands sit ahead of the eye, and their size: large enough to hold the 0.6-long syringe
+    // at its own size, far enough ahead that its plunger stays clear of the camera's near plane.
+    private const float HandForward = 0.8f;
+    private const float HandDown = -0.3f;
+    private const float HandSide = 0.16f;
+    private const float HandSize = 2f;
 
     private static readonly Color SleeveColor = new(0.55f, 0.72f, 0.95f);
     private static readonly Color SkinColor = new(1f, 0.82f, 0.68f);
@@ -54,12 +57,12 @@ internal static class PlayerRigContent
         focus.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
         rig.eyeFocusPoint = focus.Transform;
 
-        var sleeve = StageMaterials.Toon("HandSleeve", SleeveColor);
-        var skin = StageMaterials.Toon("HandSkin", SkinColor);
+        var sleeve = ContentKit.Toon("HandSleeve", SleeveColor);
+        var skin = ContentKit.Toon("HandSkin", SkinColor);
         var meshes = new HandMeshes(
-            MeshFactory.Capsule(0.032f, 0.28f, 14),
-            MeshFactory.Sphere(0.048f, 18, 12),
-            MeshFactory.Sphere(0.02f, 10, 8));
+            MeshFactory.Capsule(0.032f * HandSize, 0.28f * HandSize, 14),
+            MeshFactory.Sphere(0.048f * HandSize, 18, 12),
+            MeshFactory.Sphere(0.02f * HandSize, 10, 8));
 
         var left = BuildHand(world, eye.Transform, "LeftHand", -1f, meshes, sleeve, skin, out _);
         rig.handAnimator_left = left.AddComponent<Animator>();
@@ -71,7 +74,7 @@ internal static class PlayerRigContent
         right.AddComponent<HandAnimator>();
 
         var socket = world.CreateObject("SyringeSocket", rightArm);
-        socket.Transform.LocalPosition = new Vector3(0f, 0.04f, 0.02f);
+        socket.Transform.LocalPosition = Hand(0f, 0.04f, 0.02f);
         rig.syringeGizmoTr = socket.Transform;
 
         rig.clearConfetti = BuildConfetti(world, root.Transform);
@@ -92,7 +95,7 @@ internal static class PlayerRigContent
         arm = world.CreateObject(ArmPath, hand.Transform).Transform;
 
         var forearm = world.CreateObject("Forearm", arm);
-        forearm.Transform.LocalPosition = new Vector3(0f, -0.005f, -0.15f);
+        forearm.Transform.LocalPosition = Hand(0f, -0.005f, -0.15f);
         forearm.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         AddMesh(forearm, meshes.Forearm, sleeve);
 
@@ -101,10 +104,13 @@ internal static class PlayerRigContent
         AddMesh(palm, meshes.Palm, skin);
 
         var thumb = world.CreateObject("Thumb", arm);
-        thumb.Transform.LocalPosition = new Vector3(-side * 0.042f, 0.012f, 0.018f);
+        thumb.Transform.LocalPosition = Hand(-side * 0.042f, 0.012f, 0.018f);
         AddMesh(thumb, meshes.Thumb, skin);
         return hand;
     }
+
+    /// <summary>A hand-local offset, in the units the hand is drawn in.</summary>
+    private static Vector3 Hand(float x, float y, float z) => new Vector3(x, y, z) * HandSize;
 
     private static void AddMesh(SceneObject target, Mesh mesh, Material material)
     {
@@ -120,11 +126,11 @@ internal static class PlayerRigContent
     {
         var idleClip = new AnimationClip("LeftIdle", 2f, loop: true)
             .AddPositionKey(ArmPath, 0f, Vector3.Zero)
-            .AddPositionKey(ArmPath, 1f, new Vector3(0f, 0.006f, 0f))
+            .AddPositionKey(ArmPath, 1f, Hand(0f, 0.006f, 0f))
             .AddPositionKey(ArmPath, 2f, Vector3.Zero);
         var shootClip = new AnimationClip("LeftShoot", 1f, loop: true)
             .AddPositionKey(ArmPath, 0f, Vector3.Zero)
-            .AddPositionKey(ArmPath, 0.5f, new Vector3(0.01f, -0.012f, 0.02f))
+            .AddPositionKey(ArmPath, 0.5f, Hand(0.01f, -0.012f, 0.02f))
             .AddPositionKey(ArmPath, 1f, Vector3.Zero)
             .AddEulerKey(ArmPath, 0f, Vector3.Zero)
             .AddEulerKey(ArmPath, 0.5f, new Vector3(4f, 0f, -6f))
@@ -146,13 +152,13 @@ internal static class PlayerRigContent
     {
         var idleClip = new AnimationClip("RightIdle", 2f, loop: true)
             .AddPositionKey(ArmPath, 0f, Vector3.Zero)
-            .AddPositionKey(ArmPath, 1f, new Vector3(0f, 0.006f, 0f))
+            .AddPositionKey(ArmPath, 1f, Hand(0f, 0.006f, 0f))
             .AddPositionKey(ArmPath, 2f, Vector3.Zero)
             .AddEulerKey(ArmPath, 0f, Vector3.Zero);
         var shootClip = new AnimationClip("RightShoot", ShootClipLength)
             .AddPositionKey(ArmPath, 0f, Vector3.Zero)
-            .AddPositionKey(ArmPath, 0.06f, new Vector3(0f, 0.012f, -0.05f))
-            .AddPositionKey(ArmPath, 0.2f, new Vector3(0f, 0.004f, -0.015f))
+            .AddPositionKey(ArmPath, 0.06f, Hand(0f, 0.012f, -0.05f))
+            .AddPositionKey(ArmPath, 0.2f, Hand(0f, 0.004f, -0.015f))
             .AddPositionKey(ArmPath, ShootClipLength, Vector3.Zero)
             .AddEulerKey(ArmPath, 0f, Vector3.Zero)
             .AddEulerKey(ArmPath, 0.06f, new Vector3(-14f, 0f, 0f))

@@ -78,14 +78,14 @@ internal static class StageLayout
         floor.Transform.LocalPosition = new Vector3(0f, 0f, (FloorStartZ + FloorEndZ) * 0.5f);
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.Plane(FloorWidth, length, 8);
-        renderer.SharedMaterial = StageMaterials.Toon("StageFloor", FloorColor);
+        renderer.SharedMaterial = ContentKit.Toon("StageFloor", FloorColor);
         return renderer;
     }
 
     private static void BuildWalls(World world, Transform parent)
     {
         var walls = world.CreateObject("Walls", parent).Transform;
-        var material = StageMaterials.Toon("StageWall", WallColor);
+        var material = ContentKit.Toon("StageWall", WallColor);
         var length = FloorEndZ - FloorStartZ;
         var midZ = (FloorStartZ + FloorEndZ) * 0.5f;
         var side = (FloorWidth + WallThickness) * 0.5f;
@@ -100,7 +100,7 @@ internal static class StageLayout
     private static void BuildProps(World world, Transform parent)
     {
         var props = world.CreateObject("Props", parent).Transform;
-        var crateMaterial = StageMaterials.Toon("StageCrate", CrateColor);
+        var crateMaterial = ContentKit.Toon("StageCrate", CrateColor);
         for (var i = 0; i < Crates.Length; i++)
         {
             Block(world, props, "Crate_" + (i + 1), Crates[i].Centre, Crates[i].Size, crateMaterial);
@@ -108,7 +108,7 @@ internal static class StageLayout
 
         const float radius = 0.4f;
         var pillarMesh = MeshFactory.Cylinder(radius, WallHeight, 20);
-        var pillarMaterial = StageMaterials.Toon("StagePillar", PillarColor);
+        var pillarMaterial = ContentKit.Toon("StagePillar", PillarColor);
         for (var i = 0; i < Pillars.Length; i++)
         {
             var pillar = world.CreateObject("Pillar_" + (i + 1), props);

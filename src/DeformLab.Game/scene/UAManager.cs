@@ -14,5 +14,25 @@ public sealed class UAManager : Component
 
     public static UAManager? Instance => SceneSingleton.Get(ref _instance);
 
-    public UAModePlan? GetUAModePlan(UAMode uaMode) => throw new NotImplementedException();
+    /// <summary>The first mode plan of that mode, or null when none is authored.</summary>
+    public UAModePlan? GetUAModePlan(UAMode uaMode)
+    {
+        foreach (var plan in uaModePlans)
+        {
+            if (plan.uaMode == uaMode)
+            {
+                return plan;
+            }
+        }
+
+        return null;
+    }
+
+    protected override void OnCreate()
+    {
+        // The running game is always the normal build; capture modes are only tried out while authoring.
+        targetUAMode = UAMode.RealBuildMode;
+        isFailTest = false;
+        GetUAModePlan(UAMode.RealBuildMode)?.ApplyWithThisUAMode();
+    }
 }

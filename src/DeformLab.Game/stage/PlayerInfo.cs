@@ -94,11 +94,7 @@ public sealed class PlayerInfo : Component
     /// <summary>Stops the running shooting loop, then starts a new one on the rig when <paramref name="b"/> is true.</summary>
     public void StartShootingSystem(bool b)
     {
-        if (nowShootingSystemRoutine is not null)
-        {
-            StopRoutine(nowShootingSystemRoutine);
-            nowShootingSystemRoutine = null;
-        }
+        StopRoutine(nowShootingSystemRoutine);
 
         if (b)
         {
@@ -109,6 +105,7 @@ public sealed class PlayerInfo : Component
     /// <summary>Fires the loaded syringe at whatever the eye's line of sight hits; nothing hit keeps it loaded.</summary>
     public void Shoot()
     {
+        // A syringe destroyed with its parent counts as none, so it is never re-parented or flown.
         if (!nextSyringe.IsAlive())
         {
             World.Log.Info("쏠 syringe가 없음");

@@ -50,6 +50,7 @@ public sealed class StageZone : Component
             pattern.Bake();
         }
 
+        // A stage without a floor is broken authoring: say so rather than fail the whole scene build.
         if (!bottomMeshrend.IsAlive())
         {
             World.Log.Error(SceneObject.Name + "에는 bottomMeshrend 가 없어서 바닥을 만들수 없습니다");
@@ -116,6 +117,9 @@ public sealed class StageZone : Component
             turnTime = walkTime;
         }
 
+        // Routines waiting for the same fixed step resume in the order they began to wait: so on every
+        // step the camera follows the eye where the move has just put it, and a turn started later (by
+        // the next walk or the turn towards the enemies) overrides one still running from an earlier walk.
         StartRoutine(rig.RotateEyeTr(Quaternion.Identity, turnTime));
         StartRoutine(rig.RotateRoutine(facing, turnTime));
         StartRoutine(rig.MoveRoutine(targetPlayerPos, walkTime));

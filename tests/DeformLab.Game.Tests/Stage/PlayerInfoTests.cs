@@ -1,0 +1,220 @@
+using System.Numerics;
+using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Stage;
+
+namespace DeformLab.Game.Tests.Stage;
+
+public class PlayerInfoTests
+{
+    private static readonly StageFixture.Encounter OneEnemyAhead = new([Vector3.Zero], [new(0f, 0f, 8f)]);
+
+    [Theory]
+    [InlineData("RotateEyeTr")]
+    [InlineData("MoveRoutine")]
+    [InlineData("RotateRoutine")]
+    [InlineData("MoveAndRotate")]
+    public void TimedRoutineOfZeroTimeWritesItsTargetInTheFirstStepAndEnds(string routine)
+    {
+        var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
+        var rig = f.Rig;
+        var targetPos = new Vector3(3f, 0f, 5f);
+        var targetRot = Rotations.Euler(10f, 40f, 0f);
+
+        var handle = rig.StartRoutine(routine switch
+        {
+            "RotateEyeTr" => rig.RotateEyeTr(targetRot, 0f),
+            "MoveRoutine" => rig.MoveRoutine(targetPos, 0f),
+            "RotateRoutine" => rig.RotateRoutine(targetRot, 0f),
+            _ => rig.MoveRoutine(targetPos, targetRot, 0f),
+        });
+
+        Assert.False(handle.IsRunning);
+        if (routine == "RotateEyeTr")
+        {
+            Assert.True(Rotations.Angle(rig.eyeTr.LocalRotation, targetRot) < 0.01f);
+            return;
+        }
+
+        if (routine != "RotateRoutine")
+        {
+            Assert.True(Vector3.Distance(rig.Transform.Position, targetPos) < 1e-5f);
+        }
+
+        if (routine != "MoveRoutine")
+        {
+            Assert.True(Rotations.Angle(rig.Transform.LocalRotation, targetRot) < 0.01f);
+        }
+    }
+
+    [Fact]
+    public void MoveRoutineIsLinearInFixedSteps()
+    {
+        var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
+        var rig = f.Rig;
+        rig.StartRoutine(rig.MoveRoutine(new Vector3(0f, 0f, 10f), 1f));
+
+        // The first step already adds one fixed step: 0.02 of the way at once.
+        Assert.Equal(0.2f, rig.Transform.Position.Z, 3);
+        f.Frames(24);
+        Assert.Equal(5f, rig.Transform.Position.Z, 3);
+        f.Frames(30);
+        Assert.Equal(10f, rig.Transform.Position.Z, 4);
+    }
+
+    [Fact]
+    public void ShootingLoopSetsTheHandSpeedsReloadsAndShootsWhileThePointerIsHeld()
+    {
+        var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
+        var rig = f.Rig;
+
+        rig.StartShootingSystem(true);
+        Assert.Equal(0.5f, rig.handAnimator_left.Speed);
+        Assert.Equal(2f, rig.handAnimator_right.Speed);
+        Assert.True(rig.nextSyringe.IsAlive());
+        var syringe = rig.nextSyringe!.Transform;
+        Assert.Same(rig.syringeGizmoTr, syringe.Parent);
+        Assert.Equal(Vector3.Zero, syringe.LocalPosition);
+        // It grows from nothing over 0.2 s: the growth's first step has already run.
+        Assert.True(syringe.LocalScale.X < 0.2f);
+        f.Run(0.22f);
+        Assert.Equal(1f, syringe.LocalScale.X, 4);
+        Assert.Equal(PlayerInfo.PlayerStatus.Idle, rig.nowPlayerStatus);
+
+        f.World.Input.PointerDown();
+        f.Frames(1);
+        Assert.Equal(PlayerInfo.PlayerStatus.Shoot, rig.nowPlayerStatus);
+        Assert.Equal(PlayerInfo.HandAnimationParam.param_shoot, rig.handAnimator_left.GetInteger("param"));
+
+        rig.StartShootingSystem(false);
+        Assert.False(rig.nowShootingSystemRoutine?.IsRunning ?? false);
+    }
+
+    [Fact]
+    public void ReloadWhileLoadedIsLoggedAndKeepsTheSyringe()
+    {
+        var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
+        var rig = f.Rig;
+        rig.Reload();
+        var loaded = rig.nextSyringe;
+
+        rig.Reload();
+
+        Assert.Same(loaded, rig.nextSyringe);
+        Assert.Contains(new LogEntry(LogLevel.Info, "이미 syringe가 있음"), f.World.Log.Entries);
+        Assert.Single(rig.syringeGizmoTr.Children);
+    }
+
+    [Fact]
+    public void ShootWithNoSyringeIsLogged()
+    {
+        var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
+
+        f.Rig.Shoot();
+
+        Assert.Contains(new LogEntry(LogLevel.Info, "쏠 syringe가 없음"), f.World.Log.Entries);
+        Assert.Empty(f.StageManager.notImprotantEnv.Children);
+    }
+
+    [Fact]
+    public void ShotIntoEmptySpaceKeepsTheSyringeLoaded()
+    {
+        var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
+        var rig = f.Rig;
+        rig.Reload();
+        var loaded = rig.nextSyringe;
+
+        // Looking level over an endless floor: the line of sight meets nothing.
+        rig.Shoot();
+
+        Assert.Same(loaded, rig.nextSyringe);
+        Assert.Same(rig.syringeGizmoTr, loaded!.Transform.Parent);
+        Assert.Empty(f.StageManager.notImprotantEnv.Children);
+    }
+
+    [Fact]
+    public void ShotAtAWallLaunchesTheSyringeFromTheSocketAndFliesAboutOneSecondForTwentyUnits()
+    {
+        var f = StageFixture.Create([OneEnemyAhead], (w, stage) => StageFixture.AddWallAhead(w, stage, 20f)).ConsistStageAndPlayer();
+        var rig = f.Rig;
+        rig.Reload();
+        var syringe = rig.nextSyringe!;
+
+        rig.Shoot();
+
+        Assert.Null(rig.nextSyringe);
+        Assert.Same(f.StageManager.notImprotantEnv, syringe.Transform.Parent);
+        Assert.Equal(Vector3.One, syringe.Transform.LocalScale);
+        Assert.False(syringe.isHit);
+        f.Run(0.9f);
+        Assert.False(syringe.isHit);
+        f.Run(0.2f);
+        Assert.True(syringe.isHit);
+    }
+
+    [Fact]
+    public void HoldingThePointerShootsInASteadyRhythmWithASyringeReadyForEveryShot()
+    {
+        var f = StageFixture.Create([OneEnemyAhead], (w, stage) => StageFixture.AddWallAhead(w, stage, 20f)).ConsistStageAndPlayer();
+        var rig = f.Rig;
+        rig.StartShootingSystem(true);
+
+        f.World.Input.PointerDown();
+        for (var i = 0; i < 120; i++)
+        {
+            f.World.Frame(1f / 60f);
+        }
+
+        // One recoil of 0.25 s at the right hand's speed 2, plus the frames the hand spends in idle.
+        var shots = f.StageManager.notImprotantEnv.ChildCount;
+        Assert.InRange(shots, 6, 8);
+        Assert.DoesNotContain(new LogEntry(LogLevel.Info, "쏠 syringe가 없음"), f.World.Log.Entries);
+        Assert.DoesNotContain(new LogEntry(LogLevel.Info, "이미 syringe가 있음"), f.World.Log.Entries);
+    }
+
+    [Fact]
+    public void InitializePlayerInfoHidesTheConfettiKeepsThePlanAndGoesIdle()
+    {
+        var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
+        var rig = f.Rig;
+        rig.clearConfetti.SceneObject.SetActive(true);
+        rig.MakePlayerStatus(PlayerInfo.PlayerStatus.Shoot);
+        var chocolate = new DeformTypePlan { deformTypeName = DeformTypeName.Chocolate };
+
+        rig.InitializePlayerInfo(chocolate);
+
+        Assert.False(rig.clearConfetti.SceneObject.ActiveSelf);
+        Assert.Same(chocolate, rig.nowDeformTypePlan);
+        Assert.Equal(PlayerInfo.PlayerStatus.Idle, rig.nowPlayerStatus);
+        Assert.Equal(PlayerInfo.HandAnimationParam.param_idle, rig.handAnimator_left.GetInteger("param"));
+    }
+
+    [Fact]
+    public void BakeFindsTheFirstSkinnedMeshOnAnActiveObject()
+    {
+        var world = new World();
+        var root = world.CreateTemplate("Rig");
+        var rig = root.AddComponent<PlayerInfo>();
+        var hidden = world.CreateObject("Hidden", root.Transform);
+        hidden.AddComponent<SkinnedMeshRenderer>();
+        hidden.SetActive(false);
+        var shown = world.CreateObject("Shown", root.Transform).AddComponent<SkinnedMeshRenderer>();
+
+        rig.Bake();
+
+        Assert.Same(shown, rig.skinMeshRend);
+    }
+
+    [Fact]
+    public void DebugDrawingMarksTheRig()
+    {
+        var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
+        f.World.Debug.Enabled = true;
+
+        f.Frames(1);
+
+        Assert.Contains(f.World.Debug.Spheres.ToArray(), s => s.Radius == 0.2f && s.Center == f.Rig.Transform.Position);
+    }
+}

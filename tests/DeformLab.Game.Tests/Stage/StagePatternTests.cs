@@ -1,0 +1,185 @@
+using System.Numerics;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Routines;
+using DeformLab.Game.Stage;
+
+namespace DeformLab.Game.Tests.Stage;
+
+public class StagePatternTests
+{
+    private static readonly Vector2 Start = new(540f, 960f);
+
+    [Theory]
+    [InlineData(500f, 0f, 30f, 0f)]
+    [InlineData(100f, 100f, 10f, 10f)]
+    [InlineData(-200f, -450f, -20f, -30f)]
+    public void DragTurnsTheEyeATenthOfADegreePerPixelUpToThirtyEachWay(float dx, float dy, float yaw, float pitchUp)
+    {
+        var (f, loop) = FightingOneEnemy();
+        var input = f.World.Input;
+        input.PointerMove(Start);
+        input.PointerDown();
+        f.Frames(1);
+
+        input.PointerMove(Start + new Vector2(dx, dy));
+        f.Frames(2);
+
+        AssertEye(f, Rotations.Euler(-pitchUp, yaw, 0f));
+        Assert.Equal(yaw > 0, f.Rig.eyeTr.Forward.X > 0);
+        Assert.Equal(pitchUp > 0, f.Rig.eyeTr.Forward.Y > 0);
+        Assert.True(loop.IsRunning);
+    }
+
+    [Fact]
+    public void TwoDragsAddUp()
+    {
+        var (f, _) = FightingOneEnemy();
+        var input = f.World.Input;
+        for (var drag = 0; drag < 2; drag++)
+        {
+            input.PointerMove(Start);
+            input.PointerDown();
+            f.Frames(1);
+            input.PointerMove(Start + new Vector2(300f, 0f));
+            f.Frames(2);
+            input.PointerUp();
+            f.Frames(2);
+        }
+
+        AssertEye(f, Rotations.Euler(0f, 60f, 0f));
+    }
+
+    [Fact]
+    public void PressHeldFromBeforeTheLoopIsADragFromTheLoopsStart()
+    {
+        var f = StageFixture.Create([new([Vector3.Zero], [new(0f, 0f, 8f)])]).ConsistStageAndPlayer();
+        var input = f.World.Input;
+        input.PointerMove(Start - new Vector2(400f, 0f));
+        input.PointerDown();
+        f.Frames(1);
+        input.PointerMove(Start);
+        f.Frames(1);
+
+        var pattern = f.Zone.stagePatterns[0];
+        f.Zone.StartRoutine(pattern.StagePatternRoutine());
+        input.PointerMove(Start + new Vector2(100f, 0f));
+        f.Frames(2);
+
+        AssertEye(f, Rotations.Euler(0f, 10f, 0f));
+    }
+
+    [Fact]
+    public void PressInAFrameWithoutAFixedStepStartsADragAtTheNextStep()
+    {
+        var (f, _) = FightingOneEnemy();
+        var input = f.World.Input;
+        input.PointerMove(Start);
+        // Frames of 0.005 s: only every fourth one holds a fixed step. Stop right after one.
+        do
+        {
+            f.World.Frame(0.005f);
+        }
+        while (f.World.Time.FixedAccumulator > 1e-4f);
+
+        input.PointerMove(Start + new Vector2(100f, 0f));
+        input.PointerDown();
+        f.World.Frame(0.005f);
+        Assert.True(f.World.Time.FixedAccumulator > 1e-3f);
+        for (var i = 0; i < 3; i++)
+        {
+            f.World.Frame(0.005f);
+        }
+
+        // The step took the press: the drag starts here, so the eye has not moved yet.
+        AssertEye(f, Quaternion.Identity);
+        input.PointerMove(Start + new Vector2(150f, 0f));
+        f.Frames(1);
+        AssertEye(f, Rotations.Euler(0f, 5f, 0f));
+    }
+
+    [Fact]
+    public void EncounterAlreadyClearEndsInItsFirstStep()
+    {
+        var f = StageFixture.Create([new([Vector3.Zero], [new(0f, 0f, 8f), new(1f, 0f, 9f)])]).ConsistStageAndPlayer();
+        var pattern = f.Zone.stagePatterns[0];
+        f.SetAllDeformed(pattern);
+        f.World.Input.PointerMove(Start);
+        f.World.Input.PointerDown();
+
+        var loop = f.Zone.StartRoutine(pattern.StagePatternRoutine());
+
+        Assert.False(loop.IsRunning);
+        Assert.True(pattern.IsStagePatternClear);
+        Assert.False(f.UIManager.nowAimImg!.SceneObject.ActiveSelf);
+        AssertEye(f, Quaternion.Identity);
+    }
+
+    [Fact]
+    public void EncounterEndsOnTheFirstStepOnWhichTheLastEnemyIsDeformed()
+    {
+        var (f, loop) = FightingOneEnemy();
+        Assert.True(f.UIManager.nowAimImg!.SceneObject.ActiveSelf);
+        f.Frames(5);
+        Assert.True(loop.IsRunning);
+
+        f.SetAllDeformed(f.Zone.stagePatterns[0]);
+        f.Frames(1);
+
+        Assert.False(loop.IsRunning);
+        Assert.False(f.UIManager.nowAimImg.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void EnemyCentreIsTheMeanEnemyPosition(int count)
+    {
+        Vector3[] positions = [new(2f, 0f, 8f), new(-4f, 1f, 10f), new(5f, 2f, 12f)];
+        var f = StageFixture.Create([new([Vector3.Zero], positions[..count])]);
+        var expected = Vector3.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            expected += positions[i] / count;
+        }
+
+        Assert.True(Vector3.Distance(expected, f.ZoneTemplate.stagePatterns[0].EnemyCenterPos) < 1e-5f);
+    }
+
+    [Fact]
+    public void EncounterWithNoEnemiesIsClear()
+    {
+        var f = StageFixture.Create([new([Vector3.Zero], [])]);
+        Assert.True(f.ZoneTemplate.stagePatterns[0].IsStagePatternClear);
+    }
+
+    [Fact]
+    public void DebugDrawingShowsTheStopPointsAndThePathToTheEnemies()
+    {
+        var f = StageFixture.Create([new([Vector3.Zero, new(0f, 0f, 4f)], [new(0f, 0f, 10f)])]).ConsistStageAndPlayer();
+        f.World.Debug.Enabled = true;
+
+        f.Frames(1);
+
+        var up = Vector3.UnitY;
+        var spheres = f.World.Debug.Spheres.ToArray();
+        var lines = f.World.Debug.Lines.ToArray();
+        Assert.Contains(spheres, s => s.Radius == 1f && s.Center == Vector3.Zero);
+        Assert.Contains(spheres, s => s.Radius == 1f && s.Center == new Vector3(0f, 0f, 4f));
+        Assert.Contains(lines, l => l.From == up && l.To == new Vector3(0f, 0f, 4f) + up && l.Color == Color.Red);
+        Assert.Contains(lines, l => l.From == new Vector3(0f, 0f, 4f) + up && l.To == new Vector3(0f, 0f, 10f) + up);
+    }
+
+    /// <summary>A built stage with the rig on its only stop point and the encounter loop running.</summary>
+    private static (StageFixture Fixture, Routine Loop) FightingOneEnemy()
+    {
+        var f = StageFixture.Create([new([Vector3.Zero], [new(0f, 0f, 8f)])]).ConsistStageAndPlayer();
+        var loop = f.Zone.StartRoutine(f.Zone.stagePatterns[0].StagePatternRoutine());
+        return (f, loop);
+    }
+
+    private static void AssertEye(StageFixture f, Quaternion expected)
+    {
+        var angle = Rotations.Angle(f.Rig.eyeTr.LocalRotation, expected);
+        Assert.True(angle < 0.01f, $"eye is {angle} degrees off");
+    }
+}
