@@ -123,11 +123,11 @@ internal static class CombatParticles
         tufts.StartSize = new FloatRange(0.12f, 0.22f);
 
         var leafObject = world.CreateObject("Leaves", root.Transform);
-        var leaves = Burst(leafObject, count: 8, texture: SpriteFactory.RoundedRect(32, 96, 14, Color.White));
+        var leaves = Burst(leafObject, count: 8, texture: Leaf(64));
         leaves.Duration = 0.6f;
         leaves.StartLifetime = new FloatRange(0.5f, 0.8f);
         leaves.StartSpeed = new FloatRange(1.5f, 3f);
-        leaves.StartSize = new FloatRange(0.14f, 0.22f);
+        leaves.StartSize = new FloatRange(0.22f, 0.32f);
         leaves.StartRotation = new FloatRange(0f, 360f);
         leaves.AngularVelocity = new FloatRange(-180f, 180f);
         leaves.StartColor = new ColorRange(new Color(0.45f, 0.78f, 0.3f), new Color(0.62f, 0.88f, 0.4f));
@@ -158,31 +158,45 @@ internal static class CombatParticles
         return root;
     }
 
-    // A white heart, point down, its edge smoothed by 4 x 4 samples per pixel: (x² + y² - 1)³ <= x² y³.
-    private static Texture Heart(int size)
+    // A white heart, point down: (x² + y² - 1)³ <= x² y³.
+    private static Texture Heart(int size) => Shape(size, "heart", (x, y) =>
     {
-        var texture = new Texture(size, size, "heart");
+        x *= 1.3f;
+        y = (y * 1.3f) + 0.1f;
+        var a = (x * x) + (y * y) - 1f;
+        return (a * a * a) - (x * x * y * y * y) <= 0f;
+    });
+
+    // A white leaf, pointed at both ends: where two offset discs overlap.
+    private static Texture Leaf(int size) => Shape(size, "leaf", (x, y) =>
+    {
+        var left = ((x + 0.5f) * (x + 0.5f)) + (y * y);
+        var right = ((x - 0.5f) * (x - 0.5f)) + (y * y);
+        return left <= 0.95f && right <= 0.95f;
+    });
+
+    // A white shape on a clear square, inside where the test says so for x and y in -1..1 (y up), its
+    // edge smoothed by 4 x 4 samples per pixel.
+    private static Texture Shape(int size, string name, Func<float, float, bool> inside)
+    {
         const int Samples = 4;
+        var texture = new Texture(size, size, name);
         for (var py = 0; py < size; py++)
         {
             for (var px = 0; px < size; px++)
             {
-                var inside = 0;
+                var hits = 0;
                 for (var sy = 0; sy < Samples; sy++)
                 {
                     for (var sx = 0; sx < Samples; sx++)
                     {
-                        var x = ((((px + ((sx + 0.5f) / Samples)) / size) * 2f) - 1f) * 1.3f;
-                        var y = (((((py + ((sy + 0.5f) / Samples)) / size) * 2f) - 1f) * 1.3f) + 0.1f;
-                        var a = (x * x) + (y * y) - 1f;
-                        if ((a * a * a) - (x * x * y * y * y) <= 0f)
-                        {
-                            inside++;
-                        }
+                        var x = (((px + ((sx + 0.5f) / Samples)) / size) * 2f) - 1f;
+                        var y = (((py + ((sy + 0.5f) / Samples)) / size) * 2f) - 1f;
+                        hits += inside(x, y) ? 1 : 0;
                     }
                 }
 
-                texture.SetPixel(px, py, Color.White.WithAlpha((float)inside / (Samples * Samples)));
+                texture.SetPixel(px, py, Color.White.WithAlpha((float)hits / (Samples * Samples)));
             }
         }
 

@@ -23,8 +23,8 @@ internal static class FrogModel
         var skin = CombatLook.Toon("frog skin", DeformPlanContent.FrogColor, Dark);
         var body = CombatLook.MeshChild(world, root.Transform, EnemyInfo.AnimalBodyName, MeshFactory.Merge(
         [
-            (MeshFactory.Sphere(0.6f), CombatLook.Place(new Vector3(0f, 0.5f, -0.1f), Vector3.Zero, new Vector3(1.1f, 0.85f, 1.15f))),
-            (MeshFactory.Sphere(0.48f), CombatLook.Place(new Vector3(0f, 0.82f, 0.38f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1f))),
+            (MeshFactory.Sphere(0.6f, 32, 20), CombatLook.Place(new Vector3(0f, 0.5f, -0.1f), Vector3.Zero, new Vector3(1.1f, 0.85f, 1.15f))),
+            (MeshFactory.Sphere(0.48f, 32, 20), CombatLook.Place(new Vector3(0f, 0.82f, 0.38f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1f))),
             // Eye bumps, and the folded back legs: a thigh and a long flat foot on each side.
             (MeshFactory.Sphere(0.22f), Matrix4x4.CreateTranslation(-0.3f, 1.12f, 0.45f)),
             (MeshFactory.Sphere(0.22f), Matrix4x4.CreateTranslation(0.3f, 1.12f, 0.45f)),
@@ -33,8 +33,8 @@ internal static class FrogModel
             (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(-0.68f, 0.06f, 0.22f), new Vector3(0f, -15f, 0f), new Vector3(1f, 0.3f, 1.6f))),
             (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(0.68f, 0.06f, 0.22f), new Vector3(0f, 15f, 0f), new Vector3(1f, 0.3f, 1.6f))),
             // Front legs and their feet.
-            (MeshFactory.Capsule(0.09f, 0.5f, 12), CombatLook.Place(new Vector3(-0.36f, 0.25f, 0.58f), new Vector3(0f, 0f, -10f))),
-            (MeshFactory.Capsule(0.09f, 0.5f, 12), CombatLook.Place(new Vector3(0.36f, 0.25f, 0.58f), new Vector3(0f, 0f, 10f))),
+            (MeshFactory.Capsule(0.1f, 0.4f, 12), CombatLook.Place(new Vector3(-0.36f, 0.2f, 0.6f), new Vector3(0f, 0f, -10f))),
+            (MeshFactory.Capsule(0.1f, 0.4f, 12), CombatLook.Place(new Vector3(0.36f, 0.2f, 0.6f), new Vector3(0f, 0f, 10f))),
             (MeshFactory.Sphere(0.14f), CombatLook.Place(new Vector3(-0.4f, 0.04f, 0.68f), Vector3.Zero, new Vector3(1.2f, 0.3f, 1.1f))),
             (MeshFactory.Sphere(0.14f), CombatLook.Place(new Vector3(0.4f, 0.04f, 0.68f), Vector3.Zero, new Vector3(1.2f, 0.3f, 1.1f))),
         ]), skin).Transform;

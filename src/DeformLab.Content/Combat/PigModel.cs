@@ -23,8 +23,8 @@ internal static class PigModel
         var skin = CombatLook.Toon("pig skin", DeformPlanContent.PigColor, Dark);
         var body = CombatLook.MeshChild(world, root.Transform, EnemyInfo.AnimalBodyName, MeshFactory.Merge(
         [
-            (MeshFactory.Capsule(0.5f, 1.55f), CombatLook.Place(new Vector3(0f, 0.78f, 0f), new Vector3(90f, 0f, 0f))),
-            (MeshFactory.Sphere(0.44f), Matrix4x4.CreateTranslation(0f, 0.98f, 0.78f)),
+            (MeshFactory.Capsule(0.5f, 1.55f, 32), CombatLook.Place(new Vector3(0f, 0.78f, 0f), new Vector3(90f, 0f, 0f))),
+            (MeshFactory.Sphere(0.44f, 32, 20), Matrix4x4.CreateTranslation(0f, 0.98f, 0.78f)),
             (MeshFactory.Cone(0.15f, 0.3f, 12), CombatLook.Place(new Vector3(-0.26f, 1.3f, 0.7f), new Vector3(25f, 0f, 28f))),
             (MeshFactory.Cone(0.15f, 0.3f, 12), CombatLook.Place(new Vector3(0.26f, 1.3f, 0.7f), new Vector3(25f, 0f, -28f))),
         ]), skin).Transform;
