@@ -1,3 +1,5 @@
+using DeformLab.Content;
+using DeformLab.Desktop.Audio;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Showcase;
 using DeformLab.Engine.SceneGraph;
@@ -20,6 +22,8 @@ public static class Program
         var world = new World(options.Width, options.Height);
         world.Log.EchoToConsole = true;
         using var host = DesktopHost.Open(world, options);
+        // Declared after the host, so it is disposed first: sounds unload before the window closes.
+        using var audio = RaylibAudioPlayer.Open(world.Log);
         try
         {
             world.Load(PickScene(forceShowcase));
@@ -29,7 +33,12 @@ public static class Program
                 return Capture(host, frames, args[capture + 2]);
             }
 
-            host.Run();
+            while (!host.CloseRequested)
+            {
+                host.RunFrame();
+                audio.Update(world);
+            }
+
             return 0;
         }
         catch (Exception e)
@@ -56,8 +65,6 @@ public static class Program
     /// <summary>The one place that chooses the scene to play.</summary>
     public static Action<World> PickScene(bool forceShowcase)
     {
-        // The game's scene (DeformLab.Content.GameScene.Build) goes here once it exists; --showcase keeps this one.
-        _ = forceShowcase;
-        return ShowcaseScene.Build;
+        return forceShowcase ? ShowcaseScene.Build : GameScene.Build;
     }
 }
