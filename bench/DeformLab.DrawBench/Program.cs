@@ -8,14 +8,21 @@ namespace DeformLab.DrawBench;
 
 /// <summary>
 /// Times drawn frames in the real window (540 x 960): the showcase scene and an empty one (a camera and
-/// the sky), each without a frame cap and then at the game's 300 fps cap. Prints the median frame time
-/// and rate over frames 100 to 1,100, and the managed bytes allocated per frame over the same frames.
-/// Run it under xvfb-run on a machine without a display.
+/// the sky), each without a frame cap and then at the game's 300 fps cap; then, without a cap, the game
+/// scene in the Lab at rest, in the Lab mid-pour and in its heaviest encounter. Prints the median frame
+/// time and rate over 1,000 measured frames after 100 warm-up frames, and the managed bytes allocated
+/// per measured frame. Run it under xvfb-run on a machine without a display.
 /// </summary>
 public static class Program
 {
-    private const int FirstMeasured = 100;
-    private const int LastMeasured = 1100;
+    private const int WarmUpFrames = 100;
+    private const int MeasuredFrames = 1000;
+
+    /// <summary>A scene whose state stops showing stops the run instead of spinning forever.</summary>
+    private const int MaxDrawnFrames = 20 * MeasuredFrames;
+
+    private const int Width = 540;
+    private const int Height = 960;
 
     public static int Main()
     {
@@ -30,14 +37,17 @@ public static class Program
         using var host = DesktopHost.Open(first, options);
         var results = new List<string>
         {
-            Measure(host, first, "showcase", cap: -1),
-            Measure(host, NewWorld(ShowcaseScene.Build), "showcase", cap: 300),
-            Measure(host, NewWorld(EmptyScene), "empty", cap: -1),
-            Measure(host, NewWorld(EmptyScene), "empty", cap: 300),
+            Measure(host, new DrawScene("showcase", first), cap: -1),
+            Measure(host, new DrawScene("showcase", NewWorld(ShowcaseScene.Build)), cap: 300),
+            Measure(host, new DrawScene("empty", NewWorld(EmptyScene)), cap: -1),
+            Measure(host, new DrawScene("empty", NewWorld(EmptyScene)), cap: 300),
+            Measure(host, LabScene.AtRest(Width, Height), cap: -1),
+            Measure(host, LabScene.Pouring(Width, Height), cap: -1),
+            Measure(host, EncounterScene.Reach(Width, Height), cap: -1),
         };
 
         Console.WriteLine();
-        Console.WriteLine($"drawn frames {FirstMeasured}-{LastMeasured}, {Raylib_cs.Raylib.GetRenderWidth()} x {Raylib_cs.Raylib.GetRenderHeight()}:");
+        Console.WriteLine($"drawn frames, {MeasuredFrames} measured after {WarmUpFrames}, {Raylib_cs.Raylib.GetRenderWidth()} x {Raylib_cs.Raylib.GetRenderHeight()}:");
         foreach (var line in results)
         {
             Console.WriteLine(line);
@@ -48,7 +58,7 @@ public static class Program
 
     private static World NewWorld(Action<World> build)
     {
-        var world = new World(540, 960, seed: 1);
+        var world = new World(Width, Height, seed: 1);
         world.Load(build);
         return world;
     }
@@ -59,23 +69,32 @@ public static class Program
         camera.IsMain = true;
     }
 
-    private static string Measure(DesktopHost host, World world, string name, int cap)
+    private static string Measure(DesktopHost host, DrawScene scene, int cap)
     {
+        var world = scene.World;
         host.World = world;
         // -1 falls back to the options' rate, 0 here: no cap.
         world.Time.TargetFrameRate = cap;
-        var times = new double[LastMeasured - FirstMeasured];
+        var times = new double[MeasuredFrames];
+        var measured = 0;
         long allocated = 0;
-        for (var frame = 1; frame <= LastMeasured; frame++)
+        for (var drawn = 1; measured < MeasuredFrames; drawn++)
         {
+            if (drawn > MaxDrawnFrames)
+            {
+                throw new InvalidOperationException($"{scene.Name}: only {measured} of {drawn} drawn frames showed the measured state");
+            }
+
+            scene.BeforeFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (frame > FirstMeasured)
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (drawn > WarmUpFrames && scene.Counts)
             {
-                times[frame - FirstMeasured - 1] = elapsed;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                times[measured++] = elapsed;
+                allocated += bytes;
             }
         }
 
@@ -83,6 +102,7 @@ public static class Program
         var median = times[times.Length / 2];
         var p95 = times[(int)(times.Length * 0.95)];
         var capText = cap > 0 ? $"cap {cap}" : "no cap";
-        return $"  {name,-9} {capText,-8} median {median,6:0.00} ms ({1000.0 / median,6:0} fps), 95th percentile {p95,6:0.00} ms, {(double)allocated / times.Length:0} bytes allocated per frame";
+        Console.WriteLine($"{scene.Name}: {scene.Describe()}");
+        return $"  {scene.Name,-9} {capText,-8} median {median,6:0.00} ms ({1000.0 / median,6:0} fps), 95th percentile {p95,6:0.00} ms, {(double)allocated / times.Length:0} bytes allocated per frame";
     }
 }

@@ -1,0 +1,22 @@
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.DrawBench;
+
+/// <summary>A world to draw for the timing, what keeps it in its state between frames, and which frames count.</summary>
+internal class DrawScene(string name, World world)
+{
+    public string Name { get; } = name;
+
+    public World World { get; } = world;
+
+    /// <summary>Runs before every drawn frame, outside the timed part.</summary>
+    public virtual void BeforeFrame()
+    {
+    }
+
+    /// <summary>True when the frame just drawn showed the state being measured.</summary>
+    public virtual bool Counts => true;
+
+    /// <summary>A line about the state, printed once the frames are done.</summary>
+    public virtual string Describe() => $"{World.LiveObjectCount} objects";
+}
