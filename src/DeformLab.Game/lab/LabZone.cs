@@ -1,13 +1,21 @@
 using System.Collections;
 using System.Numerics;
+using DeformLab.Engine.Maths;
 using DeformLab.Engine.Particles;
+using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Scene;
+using DeformLab.Game.Stage;
+using DeformLab.Game.Util;
 
 namespace DeformLab.Game.Lab;
 
 /// <summary>The lab: lays out the potions, runs the choice, and flies the camera for the close-ups.</summary>
 public sealed class LabZone : Component
 {
+    /// <summary>Where the lab stands while it is shown: away from the stage, which is built at the origin.</summary>
+    internal static readonly Vector3 LabWorldPosition = new(-50f, 0f, 0f);
+
     public Syringe_LabZone syringe_LabZonePrefab = null!;
     public Beaker beakerPrefab = null!;
     public ManualPanel_LabZone manualPanel = null!;
@@ -24,30 +32,160 @@ public sealed class LabZone : Component
     public Beaker? nowBeaker;
     public List<Potion> nowPotions = [];
     public Potion? selectedPotion;
-    public Stage.DeformTypePlan? confirmedDeformTypePlan;
+    public DeformTypePlan? confirmedDeformTypePlan;
     private bool isNextBtnClicked;
 
     public void LapZoneShow(bool b)
     {
+        backgroundObj.SetActive(b);
+        labZoneParent.SetActive(b);
     }
 
     public void InitializedLapZone()
     {
+        alcoholLamp.smokeParticle.Stop();
+        World.Log.Info("1");
+        LapZoneShow(true);
+        isNextBtnClicked = false;
+        selectedPotion = null;
+        Transform.Position = LabWorldPosition;
+        manualPanel.labZone = this;
+        labZoneParent.Transform.DestroyAllChildren();
+
+        var container = labZoneParent.Transform;
+        var syringe = World.Instantiate(syringe_LabZonePrefab);
+        syringe.Transform.SetParent(container, keepWorld: true);
+        syringe.Transform.Position = syringeSpawnTr.Transform.Position;
+        nowSyringe_LabZone = syringe;
+        syringe.InitializeLabSyringe(this);
+
+        var beaker = World.Instantiate(beakerPrefab);
+        beaker.Transform.SetParent(container, keepWorld: true);
+        beaker.Transform.Position = beakerSpawnTr.Transform.Position;
+        nowBeaker = beaker;
+        beaker.InitializeBeaker(this);
+
+        nowPotions = [];
+        var stageManager = StageManager.Instance;
+        if (stageManager is null)
+        {
+            return;
+        }
+
+        var names = stageManager.selectedDeformTypeNames;
+        var n = names.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var plan = stageManager.GetDeformTypePlan(names[i]);
+            // A plan without a potion template is treated like a missing plan: its slot stays empty.
+            if (plan?.deformPotionPrefab is not { } template)
+            {
+                continue;
+            }
+
+            var clone = World.Instantiate(template);
+            var potion = clone.GetComponent<Potion>();
+            if (potion is null)
+            {
+                // A template without a potion on its root cannot be tapped or poured: drop the clone.
+                World.DestroyImmediate(clone);
+                continue;
+            }
+
+            clone.Transform.SetParent(container, keepWorld: true);
+            clone.Transform.LocalPosition = RowSlot(i, n);
+            potion.InitializePotion(this);
+            nowPotions.Add(potion);
+        }
     }
+
+    /// <summary>Local position of slot <paramref name="index"/> in a row of <paramref name="count"/> potions: 2 apart, centred, 1 towards -z.</summary>
+    internal static Vector3 RowSlot(int index, int count) => new(2f * (index - ((count - 1) / 2f)), 0f, -1f);
 
     public IEnumerator AwaitSelectComfirmRoutine()
     {
-        yield break;
+        while (true)
+        {
+            var input = World.Input;
+            if (input.PointerPressed && TappedPotion(input.PointerPosition) is { } potion)
+            {
+                alcoholLamp.smokeParticle.Stop();
+                potion.isPouring = true;
+                manualPanel.SetAnim_NextBtn(false);
+                selectedPotion = potion;
+                yield return StartRoutine(potion.MoveAndPour(potionTarget));
+                manualPanel.SetAnim_NextBtn(true);
+            }
+
+            if (isNextBtnClicked)
+            {
+                isNextBtnClicked = false;
+                yield break;
+            }
+
+            yield return null;
+        }
     }
 
     public void OCB_NextBtn()
     {
+        if (!selectedPotion.IsAlive())
+        {
+            return;
+        }
+
+        alcoholLamp.smokeParticle.Stop();
+        isNextBtnClicked = true;
+        confirmedDeformTypePlan = StageManager.Instance?.GetDeformTypePlan(selectedPotion!.deformTypeName);
+        manualPanel.SetAnim_NextBtn(false);
     }
 
-    public ParticleSystem PlayWaterParticle(Vector3 spawnPos) => throw new NotImplementedException();
+    public ParticleSystem PlayWaterParticle(Vector3 spawnPos)
+    {
+        var stream = World.Instantiate(waterParticle);
+        stream.Transform.Position = spawnPos;
+        return stream;
+    }
 
     public IEnumerator CameraRoutine(Vector3 targetPos, Quaternion targetRot, float totalTime)
     {
-        yield break;
+        var camera = GameManager.Instance?.mainCamera;
+        var curves = CurveManager.Instance;
+        if (camera is null || curves is null)
+        {
+            yield break;
+        }
+
+        var cameraTr = camera.Transform;
+        var elapsed = 0f;
+        var originPos = cameraTr.Position;
+        var originRot = cameraTr.Rotation;
+        while (true)
+        {
+            elapsed += World.Time.DeltaTime;
+            var t = elapsed / totalTime;
+            var a = curves.easeOutCurv.Evaluate(t);
+            cameraTr.Position = originPos + ((targetPos - originPos) * MathX.Clamp01(a));
+            cameraTr.Rotation = Rotations.Nlerp(originRot, targetRot, a);
+            if (t > 1f)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>The potion under the screen point that may pour now, or null.</summary>
+    private Potion? TappedPotion(Vector2 screenPoint)
+    {
+        var camera = World.MainCamera;
+        if (camera is null || !World.Physics.Raycast(camera.ScreenPointToRay(screenPoint), out var hit, LayerMask.All))
+        {
+            return null;
+        }
+
+        var potion = hit.SceneObject?.GetComponent<Potion>();
+        return potion is not null && !potion.isPouring ? potion : null;
     }
 }
