@@ -7,7 +7,7 @@ namespace DeformLab.Content;
 
 /// <summary>
 /// The combat templates: the enemy (a skinned stick man with an idle and a run), the syringe, the sheep,
-/// cage and chocolate figure, and the particle catalogue. Runs before the stage is built, which clones
+/// cage and chocolate figure, the frog, panda and pig, and the particle catalogue. Runs before the stage is built, which clones
 /// <see cref="SceneBuild.EnemyTemplate"/>; fills the stage manager's and the particle manager's fields.
 /// </summary>
 internal static class CombatContent
@@ -21,6 +21,9 @@ internal static class CombatContent
         scene.CageTemplate = CageModel.Build(world);
         scene.ChocolateTemplate = ChocolateFigure.Build(world);
         scene.ParticlePlans = CombatParticles.Build(world);
+        var frog = FrogModel.Build(world);
+        var panda = PandaModel.Build(world);
+        var pig = PigModel.Build(world);
 
         var stage = world.FindActive<StageManager>();
         if (stage is null)
@@ -33,6 +36,9 @@ internal static class CombatContent
             stage.sheepPrefab = scene.SheepTemplate;
             stage.cagePrefab = scene.CageTemplate;
             stage.chocoPrefab = scene.ChocolateTemplate;
+            stage.frogPrefab = frog;
+            stage.pandaPrefab = panda;
+            stage.pigPrefab = pig;
         }
 
         var particles = world.FindActive<ParticleManager>();

@@ -18,5 +18,6 @@ public static class GameScene
         LabContent.Build(scene);
         ScenePlanContent.Build(scene);
         CaptureModesContent.Build(scene);
+        Audio.AudioContent.Build(scene);
     }
 }

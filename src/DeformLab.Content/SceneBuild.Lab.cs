@@ -17,10 +17,4 @@ public sealed partial class SceneBuild
 
     /// <summary>The potion template of each deform type (each plan's deformPotionPrefab).</summary>
     public Dictionary<DeformTypeName, SceneObject> LabPotionTemplates { get; } = [];
-
-    /// <summary>The world camera position the lab set is framed for (for the Lab scene's camera plan).</summary>
-    public static Vector3 LabSetCameraPosition => LabBuilder.CameraWorldPosition;
-
-    /// <summary>The world point the lab set's camera looks at.</summary>
-    public static Vector3 LabSetCameraTarget => LabBuilder.CameraWorldTarget;
 }

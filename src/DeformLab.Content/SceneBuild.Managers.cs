@@ -23,11 +23,11 @@ public sealed partial class SceneBuild
     /// <summary>Where the lab is laid out in the world, away from the stage at the origin.</summary>
     public static readonly Vector3 LabOrigin = new(-50f, 0f, 0f);
 
-    /// <summary>The Lab camera pose: in front of the lab table (towards -z) and a little above it.</summary>
-    public static readonly Vector3 LabCameraPosition = LabOrigin + new Vector3(0f, 4.5f, -13f);
+    /// <summary>The Lab camera pose: the overview the lab set is framed for, in front of the table and above it.</summary>
+    public static Vector3 LabCameraPosition => Lab.LabBuilder.CameraWorldPosition;
 
-    /// <summary>The point of the lab table the Lab camera looks at.</summary>
-    public static readonly Vector3 LabCameraTarget = LabOrigin + new Vector3(0f, 1.2f, -1f);
+    /// <summary>The point of the lab set the Lab camera looks at.</summary>
+    public static Vector3 LabCameraTarget => Lab.LabBuilder.CameraWorldTarget;
 
     public Camera MainCamera { get; internal set; } = null!;
     public Light MainLight { get; internal set; } = null!;

@@ -36,6 +36,9 @@ internal static class CombatLook
     public static Matrix4x4 Place(Vector3 position, Vector3 eulerDegrees, Vector3 scale) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
 
+    /// <summary>A copy of <paramref name="mesh"/> moved by <paramref name="transform"/> (normals follow).</summary>
+    public static Mesh Placed(Mesh mesh, Matrix4x4 transform) => MeshFactory.Merge([(mesh, transform)]);
+
     /// <summary>A child object drawing <paramref name="mesh"/> with <paramref name="material"/>.</summary>
     public static MeshRenderer MeshChild(World world, Transform parent, string name, Mesh mesh, Material material)
     {

@@ -15,10 +15,10 @@ internal static class GlasswareTemplates
 {
     /// <summary>Inside the beaker (local y above its base) where the liquid starts and where a full beaker ends.</summary>
     public const float BeakerLiquidBottom = 0.06f;
-    public const float BeakerLiquidTop = 1.45f;
+    public const float BeakerLiquidTop = 1.12f;
 
-    public const float BeakerRadius = 0.55f;
-    public const float BeakerHeight = 1.7f;
+    public const float BeakerRadius = 0.6f;
+    public const float BeakerHeight = 1.35f;
 
     /// <summary>Scale of the whole syringe: the code's plunger travel of 1.4 units reads better a little smaller.</summary>
     public const float SyringeScale = 0.8f;
@@ -36,12 +36,13 @@ internal static class GlasswareTemplates
         beaker.nowBeakerColor = new Color(0.78f, 0.9f, 1f, 0.85f);
         beaker.beakerFillPerone = 0f;
 
-        var glass = LabLook.Profile(0, 0, 0.5f, 0, BeakerRadius, 0.05f, BeakerRadius, BeakerHeight, BeakerRadius + 0.05f, BeakerHeight + 0.05f);
+        var glass = LabLook.Profile(0, 0, BeakerRadius - 0.05f, 0, BeakerRadius, 0.05f, BeakerRadius, BeakerHeight, BeakerRadius + 0.05f, BeakerHeight + 0.05f);
         beaker.glassPart = LabLook.Part(world, "Glass", root.Transform, MeshFactory.Lathe(glass, 32), Vector3.Zero, LabLook.Glass("beaker-glass"));
 
         // Just above the empty level, so that an empty beaker draws no liquid at all.
         var bottom = Beaker.EmptyLevel + 0.01f;
-        var liquidProfile = LabLook.Profile(0, bottom, 0.45f, bottom, 0.5f, bottom + 0.14f, 0.5f, Beaker.FullLevel);
+        var inner = BeakerRadius - 0.05f;
+        var liquidProfile = LabLook.Profile(0, bottom, inner - 0.05f, bottom, inner, bottom + 0.14f, inner, Beaker.FullLevel);
         var liquid = LabLook.Part(
             world,
             "Liquid",

@@ -15,11 +15,11 @@ namespace DeformLab.Content.Lab;
 internal static class LabBuilder
 {
     /// <summary>The pour spot: to the left of and above the beaker, the bottle tilted 110 degrees towards it.</summary>
-    public static readonly Vector3 PotionTargetPosition = new(-1.15f, 4.3f, 1.5f);
+    public static readonly Vector3 PotionTargetPosition = new(-1.15f, 3.95f, 1.5f);
     public static readonly Quaternion PotionTargetRotation = Rotations.Euler(0f, 0f, -110f);
 
     /// <summary>The close-up camera: in front of the beaker and level with its rim, above the potion row.</summary>
-    public static readonly Vector3 PourCameraPosition = new(-0.4f, 3.4f, -3f);
+    public static readonly Vector3 PourCameraPosition = new(-0.45f, 3.1f, -3.4f);
 
     /// <summary>The lab syringe's place: above the beaker and a little right, so its dip clears the rim.</summary>
     public static readonly Vector3 SyringeSpawnPosition = new(0.9f, 6.6f, 1.5f);
@@ -30,9 +30,12 @@ internal static class LabBuilder
         LabSet.BeakerSpot.Y + 0.25f + GlasswareTemplates.SyringeTipDepth,
         LabSet.BeakerSpot.Z);
 
-    /// <summary>The overview the lab set is framed for (lab frame): high in front, looking down at the table.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 10.5f, -14.5f);
-    public static readonly Vector3 CameraLookAt = new(0f, 1.5f, 0.5f);
+    /// <summary>
+    /// The overview the lab set is framed for (lab frame): in front of the table and above it, looking
+    /// down about 26 degrees at the beaker, with the potion row (up to three bottles) across the middle.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(0f, 6f, -9.5f);
+    public static readonly Vector3 CameraLookAt = new(0f, 1.4f, 0.2f);
 
     /// <summary>The overview camera pose in world space, with the lab at its place.</summary>
     public static Vector3 CameraWorldPosition => LabZone.LabWorldPosition + CameraPosition;

@@ -23,11 +23,11 @@ internal static class LabParticles
         ps.Duration = 1f;
         ps.StartLifetime = new FloatRange(0.45f, 0.6f);
         ps.StartSpeed = new FloatRange(0.9f, 1.3f);
-        ps.StartSize = new FloatRange(0.09f, 0.15f);
+        ps.StartSize = new FloatRange(0.12f, 0.18f);
         ps.GravityModifier = 1f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.MaxParticles = 200;
-        ps.Emission.RateOverTime = 110f;
+        ps.MaxParticles = 300;
+        ps.Emission.RateOverTime = 170f;
         ps.Shape.Kind = ParticleShapeKind.Cone;
         ps.Shape.Radius = 0.04f;
         ps.Shape.Angle = 4f;

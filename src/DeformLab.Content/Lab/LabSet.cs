@@ -24,6 +24,7 @@ internal static class LabSet
     {
         BuildRoom(world, backdrop);
         BuildShelves(world, backdrop);
+        BuildTableProps(world, backdrop);
         BuildTripod(world, backdrop);
         return BuildLamp(world, backdrop);
     }
@@ -56,22 +57,27 @@ internal static class LabSet
 
     private static void BuildShelves(World world, Transform backdrop)
     {
+        // Two shelves low enough on the wall to stay in the overview and behind the close-ups.
+        const float Low = 4.3f;
+        const float High = 6.6f;
         var board = LabLook.Soft("lab-shelf", LabLook.Wood, 0.84f);
         var glass = LabLook.Glass("shelf-glass");
-        foreach (var y in (ReadOnlySpan<float>)[5.6f, 8.2f])
+        foreach (var y in (ReadOnlySpan<float>)[Low, High])
         {
             LabLook.Part(world, "Shelf", backdrop, MeshFactory.Box(new Vector3(10f, 0.18f, 0.7f)), new Vector3(0f, y, WallZ - 0.4f), board);
         }
 
+        var onLow = Low + 0.09f;
+        var onHigh = High + 0.09f;
         var jar = LabLook.Profile(0, 0, 0.3f, 0, 0.34f, 0.06f, 0.34f, 0.7f, 0.2f, 0.82f, 0.2f, 0.95f);
         var jarLiquid = LabLook.Profile(0, 0.03f, 0.3f, 0.03f, 0.31f, 0.7f);
         var jars = new (float X, float Y, Color Color)[]
         {
-            (-3.6f, 5.69f, new Color(0.55f, 0.78f, 0.95f)),
-            (-2.7f, 5.69f, new Color(0.98f, 0.78f, 0.45f)),
-            (3.4f, 5.69f, new Color(0.75f, 0.6f, 0.95f)),
-            (-1.2f, 8.29f, new Color(0.6f, 0.9f, 0.7f)),
-            (2.4f, 8.29f, new Color(1f, 0.62f, 0.62f)),
+            (-3.6f, onLow, new Color(0.55f, 0.78f, 0.95f)),
+            (-2.7f, onLow, new Color(0.98f, 0.78f, 0.45f)),
+            (3.4f, onLow, new Color(0.75f, 0.6f, 0.95f)),
+            (-1.2f, onHigh, new Color(0.6f, 0.9f, 0.7f)),
+            (2.4f, onHigh, new Color(1f, 0.62f, 0.62f)),
         };
         var jarMesh = MeshFactory.Lathe(jar, 20);
         var liquidMesh = MeshFactory.Lathe(jarLiquid, 20, capBottom: false);
@@ -92,11 +98,45 @@ internal static class LabSet
         };
         foreach (var (x, height, color) in books)
         {
-            LabLook.Part(world, "Book", backdrop, MeshFactory.Box(new Vector3(0.22f, height, 0.6f)), new Vector3(x, 5.69f + (height * 0.5f), WallZ - 0.45f), LabLook.Soft("shelf-book", color, 0.82f));
+            LabLook.Part(world, "Book", backdrop, MeshFactory.Box(new Vector3(0.22f, height, 0.6f)), new Vector3(x, onLow + (height * 0.5f), WallZ - 0.45f), LabLook.Soft("shelf-book", color, 0.82f));
         }
 
-        var pot = LabLook.Part(world, "PlantPot", backdrop, MeshFactory.Cylinder(0.32f, 0.5f, 18), new Vector3(-3.4f, 8.54f, WallZ - 0.45f), LabLook.Soft("plant-pot", new Color(0.86f, 0.55f, 0.4f), 0.82f));
+        var pot = LabLook.Part(world, "PlantPot", backdrop, MeshFactory.Cylinder(0.32f, 0.5f, 18), new Vector3(-3.4f, onHigh + 0.25f, WallZ - 0.45f), LabLook.Soft("plant-pot", new Color(0.86f, 0.55f, 0.4f), 0.82f));
         LabLook.Part(world, "Plant", pot.Transform, MeshFactory.Sphere(0.45f, 16, 10), new Vector3(0f, 0.5f, 0f), LabLook.Soft("plant-leaves", new Color(0.45f, 0.75f, 0.42f), 0.8f));
+    }
+
+    // Props at the front of the table, clear of the potion row, so the foreground is not bare.
+    private static void BuildTableProps(World world, Transform backdrop)
+    {
+        var wood = LabLook.Soft("rack-wood", LabLook.WoodEdge, 0.84f);
+        var rack = world.CreateObject("TubeRack", backdrop).Transform;
+        rack.LocalPosition = new Vector3(-1.9f, 0f, -3.4f);
+        rack.LocalRotation = Rotations.Euler(0f, 8f, 0f);
+        LabLook.Part(world, "RackBase", rack, MeshFactory.Box(new Vector3(1.7f, 0.12f, 0.5f)), new Vector3(0f, 0.06f, 0f), wood);
+        LabLook.Part(world, "RackBar", rack, MeshFactory.Box(new Vector3(1.7f, 0.08f, 0.5f)), new Vector3(0f, 0.62f, 0f), wood);
+        foreach (var x in (ReadOnlySpan<float>)[-0.8f, 0.8f])
+        {
+            LabLook.Part(world, "RackPost", rack, MeshFactory.Box(new Vector3(0.1f, 0.62f, 0.5f)), new Vector3(x, 0.35f, 0f), wood);
+        }
+
+        var tube = MeshFactory.Lathe(LabLook.Profile(0, 0, 0.07f, 0.02f, 0.1f, 0.08f, 0.1f, 0.95f, 0.12f, 0.98f), 16);
+        var tubeLiquid = MeshFactory.Lathe(LabLook.Profile(0, 0.02f, 0.06f, 0.04f, 0.085f, 0.09f, 0.085f, 0.9f), 16, capBottom: false);
+        var glass = LabLook.Glass("tube-glass");
+        var tints = new[] { new Color(1f, 0.62f, 0.62f), new Color(0.62f, 0.86f, 1f), new Color(1f, 0.88f, 0.5f), new Color(0.7f, 0.95f, 0.65f) };
+        for (var i = 0; i < tints.Length; i++)
+        {
+            var at = new Vector3(-0.54f + (0.36f * i), 0.12f, 0f);
+            LabLook.Part(world, "Tube", rack, tube, at, glass);
+            LabLook.Part(world, "TubeLiquid", rack, tubeLiquid, at, LabLook.Liquid($"tube-liquid-{i}", tints[i], 0.35f + (0.12f * (i % 3))));
+        }
+
+        var notes = world.CreateObject("Notebook", backdrop).Transform;
+        notes.LocalPosition = new Vector3(1.9f, 0f, -3.7f);
+        notes.LocalRotation = Rotations.Euler(0f, -14f, 0f);
+        LabLook.Part(world, "Cover", notes, MeshFactory.Box(new Vector3(1.6f, 0.05f, 1.15f)), new Vector3(0f, 0.025f, 0f), LabLook.Soft("notebook-cover", new Color(0.4f, 0.55f, 0.75f), 0.84f));
+        LabLook.Part(world, "Pages", notes, MeshFactory.Box(new Vector3(1.5f, 0.06f, 1.05f)), new Vector3(0f, 0.08f, 0f), LabLook.Soft("notebook-pages", LabLook.Cream, 0.9f));
+        var pencil = LabLook.Part(world, "Pencil", notes, MeshFactory.Cylinder(0.035f, 1.1f, 8), new Vector3(0.15f, 0.15f, -0.1f), LabLook.Soft("pencil", new Color(1f, 0.8f, 0.3f), 0.84f));
+        pencil.Transform.LocalRotation = Rotations.Euler(0f, 35f, 90f);
     }
 
     private static void BuildTripod(World world, Transform backdrop)
@@ -106,7 +146,8 @@ internal static class LabSet
         var parts = new List<(Mesh, Matrix4x4)>
         {
             (MeshFactory.Torus(0.62f, 0.035f, 32, 8), Matrix4x4.CreateTranslation(0f, ringHeight, 0f)),
-            (MeshFactory.Cylinder(0.72f, 0.03f, 32), Matrix4x4.CreateTranslation(0f, BeakerSpot.Y - 0.015f, 0f)),
+            // The gauze stays just under the beaker's base so the two surfaces never fight.
+            (MeshFactory.Cylinder(0.72f, 0.03f, 32), Matrix4x4.CreateTranslation(0f, BeakerSpot.Y - 0.025f, 0f)),
         };
         for (var k = 0; k < 3; k++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Engine.Audio;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Input;
@@ -36,6 +37,7 @@ public sealed partial class World
         Scheduler = new RoutineScheduler(Time, Log);
         Physics = new PhysicsScene();
         Interface = new InterfaceSystem(this);
+        Audio = new AudioSystem(Time);
         _current = this;
     }
 
@@ -55,6 +57,9 @@ public sealed partial class World
 
     /// <summary>Pointer routing and draw order over the world's interface canvases.</summary>
     public InterfaceSystem Interface { get; }
+
+    /// <summary>Sound requests for the host to play, master volume and mute.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>Scene-wide drawing settings (fog, shadow distance, ambient and sky colours).</summary>
     public RenderSettings RenderSettings { get; } = new();

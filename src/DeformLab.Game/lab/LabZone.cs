@@ -4,6 +4,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.Particles;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Util;
@@ -111,6 +112,7 @@ public sealed class LabZone : Component
             {
                 alcoholLamp.smokeParticle.Stop();
                 potion.isPouring = true;
+                GameAudio.Instance?.PlayPotionTap();
                 manualPanel.SetAnim_NextBtn(false);
                 selectedPotion = potion;
                 yield return StartRoutine(potion.MoveAndPour(potionTarget));
@@ -134,6 +136,7 @@ public sealed class LabZone : Component
             return;
         }
 
+        GameAudio.Instance?.PlayButton();
         alcoholLamp.smokeParticle.Stop();
         isNextBtnClicked = true;
         confirmedDeformTypePlan = StageManager.Instance?.GetDeformTypePlan(selectedPotion!.deformTypeName);

@@ -23,7 +23,7 @@ public sealed class NatureLiquid : Component
     private float pulse;
     private float time = 0.5f;
 
-    /// <summary>Current slosh amplitudes of the X and Z channels.</summary>
+    /// <summary>Current slosh amplitudes: the X channel in x, the Z channel in y.</summary>
     internal Vector2 Amplitude => new(wobbleAmountToAddX, wobbleAmountToAddZ);
 
     protected override void OnFirstFrame() => liquidRender = GetComponent<Renderer>();

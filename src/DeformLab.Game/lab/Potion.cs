@@ -4,6 +4,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 
@@ -79,6 +80,7 @@ public sealed class Potion : Component
         var stream = lab.PlayWaterParticle(pourPoint.Transform.Position);
         stream.Renderer.Material.Color = StreamColor(deformColor);
         stream.Play();
+        GameAudio.Instance?.StartPour();
         lab.alcoholLamp.Heating(true);
         var tiltedRot = labRot * Rotations.Euler(-1f, 0f, 0f);
         StartRoutine(lab.CameraRoutine(lab.pourCameraTr.Transform.Position + new Vector3(0f, 0f, 0.2f), tiltedRot, 1f));
@@ -87,6 +89,7 @@ public sealed class Potion : Component
         yield return StartRoutine(MoveLocationRoutine(targetTr.Transform.Position + new Vector3(0f, 0.5f, 0f), targetTr.Transform.Rotation, 1f));
 
         stream.Stop();
+        GameAudio.Instance?.StopPour();
         World.Destroy(stream.SceneObject, 3f);
         StartRoutine(lab.CameraRoutine(initialCameraPos, initialCameraRot, 1f));
         yield return StartRoutine(MoveLocationRoutine(initialPos, initialRot, 0.5f));

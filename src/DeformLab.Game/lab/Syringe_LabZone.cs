@@ -4,6 +4,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
 
 namespace DeformLab.Game.Lab;
@@ -67,6 +68,7 @@ public sealed class Syringe_LabZone : Component
 
         var pouringCameraRot = lab.Transform.Rotation * Rotations.Euler(-1f, 0f, 0f);
         StartRoutine(lab.CameraRoutine(lab.pourCameraTr.Transform.Position + new Vector3(0f, 0f, 0.4f), pouringCameraRot, 1.5f));
+        GameAudio.Instance?.PlaySuck();
         yield return StartRoutine(FillSyringeRoutine(targetTr.Transform.Position + new Vector3(0f, 0.2f, 0f), 1.5f));
 
         yield return StartRoutine(MoveRoutine(initialSyringePos, 0.5f));

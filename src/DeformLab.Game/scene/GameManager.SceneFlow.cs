@@ -2,6 +2,7 @@ using System.Collections;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.UI;
 using DeformLab.Game.Util;
 
@@ -36,6 +37,7 @@ public sealed partial class GameManager
         World.CollectGarbage();
         previousScenePlan = nowScenePlan;
         nowScenePlan = plan;
+        GameAudio.Instance?.SetAmbience(targetSceneName);
         StartRoutine(MakeSceneRoutine(plan));
     }
 

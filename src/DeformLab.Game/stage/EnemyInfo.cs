@@ -164,6 +164,11 @@ public sealed partial class EnemyInfo : Component
             {
                 StartRoutine(SheepAndCageRoutine());
             }
+            else if (deformType is DeformTypeName.Frog or DeformTypeName.Panda or DeformTypeName.Pig)
+            {
+                // These grow an animal too: without a performance the enemy would never be transformed and its encounter never clear.
+                StartRoutine(StickManToAnimalRoutine(deformType.Value));
+            }
         }
 
         nowDeformHP = hp;

@@ -14,6 +14,10 @@ public sealed class ParticleManager : Component
         Paw = 1,
         HitEffect = 2,
         Spark_Candy = 3,
+        // The sparks of Frog, Panda and Pig, numbered after the first four so theirs stay as they were.
+        Spark_Frog = 4,
+        Spark_Panda = 5,
+        Spark_Pig = 6,
     }
 
     /// <summary>One named effect and its template (a particle system on the root).</summary>

@@ -7,6 +7,7 @@ using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
 using DeformLab.Game.UI;
 
@@ -129,6 +130,7 @@ public sealed class PlayerInfo : Component
         var flightTime = FlightSecondsPerUnit * Vector3.Distance(tr.Position, hit.Point + (AimJitter * r));
         StartRoutine(syringe.ShootRoutine(hit, flightTime));
         nextSyringe = null;
+        GameAudio.Instance?.PlayShot();
     }
 
     /// <summary>Clones a fresh syringe into the socket, coloured by the cycle's deform type, growing from nothing.</summary>

@@ -17,6 +17,10 @@ public sealed class StageManager : Component
     public SceneObject sheepPrefab = null!;
     public SceneObject cagePrefab = null!;
     public SceneObject chocoPrefab = null!;
+    // Frog, Panda and Pig grow their own animal, so an enemy they empty is transformed like the others.
+    public SceneObject frogPrefab = null!;
+    public SceneObject pandaPrefab = null!;
+    public SceneObject pigPrefab = null!;
     public StageZone stageZonePrefab = null!;
     public Syringe syringePrefab = null!;
     public LabZone labZone = null!;

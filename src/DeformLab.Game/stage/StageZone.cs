@@ -5,6 +5,7 @@ using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
 using DeformLab.Game.UI;
 using DeformLab.Game.Util;
@@ -134,6 +135,7 @@ public sealed class StageZone : Component
         confetti.SceneObject.SetActive(true);
         confetti.Transform.SetParent(StageManager.Instance!.notImprotantEnv, keepWorld: true);
         confetti.Play();
+        GameAudio.Instance?.PlayConfetti();
         yield return ClearPerformanceTime;
     }
 

@@ -182,11 +182,14 @@ public sealed class Syringe : Component
             return;
         }
 
-        // Frog, Panda and Pig have no spark of their own: they get the hit effect alone.
         var spark = deformTypePlan?.deformTypeName switch
         {
             DeformTypeName.Sheep => particles.GetParticle(ParticleManager.ParticleTypeName.Spark_Light),
             DeformTypeName.Chocolate => particles.GetParticle(ParticleManager.ParticleTypeName.Spark_Candy),
+            // Frog, Panda and Pig get sparks of their own too, so every potion's hit reads alike.
+            DeformTypeName.Frog => particles.GetParticle(ParticleManager.ParticleTypeName.Spark_Frog),
+            DeformTypeName.Panda => particles.GetParticle(ParticleManager.ParticleTypeName.Spark_Panda),
+            DeformTypeName.Pig => particles.GetParticle(ParticleManager.ParticleTypeName.Spark_Pig),
             _ => null,
         };
         spark?.ParticleInstantiatePlay(at, HitParticleLifetime);

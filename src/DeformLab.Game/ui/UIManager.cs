@@ -2,6 +2,7 @@ using System.Collections;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Util;
 
@@ -52,5 +53,9 @@ public sealed class UIManager : Component
         }
     }
 
-    public void OnClickedBtn_NextStage() => GameManager.Instance?.MakeScene(SceneName.Initialize);
+    public void OnClickedBtn_NextStage()
+    {
+        GameAudio.Instance?.PlayButton();
+        GameManager.Instance?.MakeScene(SceneName.Initialize);
+    }
 }

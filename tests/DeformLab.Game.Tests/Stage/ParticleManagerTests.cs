@@ -119,6 +119,6 @@ public class ParticleManagerTests
             Assert.True(ps.Duration + ps.StartLifetime.Max < 3f);
         }
 
-        Assert.Equal(4, f.Particles.particlePlans.Length);
+        Assert.Equal(Enum.GetValues<ParticleTypeName>().Length, f.Particles.particlePlans.Length);
     }
 }

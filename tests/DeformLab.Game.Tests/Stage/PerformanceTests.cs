@@ -34,22 +34,6 @@ public class PerformanceTests
     }
 
     [Fact]
-    public void Without_a_performance_an_emptied_enemy_stays_original_and_bursts_again_on_every_hit()
-    {
-        var f = new CombatFixture(DeformTypeName.Frog);
-        var enemy = f.Enemy(Vector3.Zero);
-        var children = enemy.Transform.ChildCount;
-
-        enemy.SetDeformHP(0);
-        CombatFixture.Hit(enemy);
-
-        Assert.Equal(EnemyStatusName.Original, enemy.nowEnemyStatusPlan.enemyStatusName);
-        Assert.Equal(0, enemy.nowDeformHP);
-        Assert.Equal(2, f.RootsNamed("Paw"));
-        Assert.Equal(children, enemy.Transform.ChildCount);
-    }
-
-    [Fact]
     public void The_chocolate_colours_arrive_when_the_ease_reaches_half_before_the_growth_and_the_sinking_end()
     {
         var f = new CombatFixture(DeformTypeName.Chocolate);

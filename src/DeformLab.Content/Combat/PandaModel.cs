@@ -1,0 +1,55 @@
+using System.Numerics;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Stage;
+
+namespace DeformLab.Content.Combat;
+
+/// <summary>
+/// A sitting panda facing +z, about 2.1 tall with its seat at y = 0: a white body, head and muzzle;
+/// black ears, eye patches, nose, arms and forward-stretched legs. Everything hangs under the "Body"
+/// child, whose pivot on the seat is what the sway rocks about.
+/// </summary>
+internal static class PandaModel
+{
+    public static readonly Color Fur = new(0.97f, 0.97f, 0.95f);
+    public static readonly Color FurDark = new(0.7f, 0.72f, 0.78f);
+    public static readonly Color Patch = new(0.13f, 0.13f, 0.15f);
+    public static readonly Color PatchDark = new(0.05f, 0.05f, 0.07f);
+
+    public static SceneObject Build(World world)
+    {
+        var root = world.CreateTemplate("Panda");
+        var body = CombatLook.MeshChild(world, root.Transform, EnemyInfo.AnimalBodyName, MeshFactory.Merge(
+        [
+            (MeshFactory.Sphere(0.62f, 32, 20), CombatLook.Place(new Vector3(0f, 0.68f, 0f), Vector3.Zero, new Vector3(1f, 1.1f, 0.95f))),
+            (MeshFactory.Sphere(0.5f, 32, 20), CombatLook.Place(new Vector3(0f, 1.62f, 0.08f), Vector3.Zero, new Vector3(1.1f, 0.95f, 1f))),
+            (MeshFactory.Sphere(0.2f), CombatLook.Place(new Vector3(0f, 1.5f, 0.55f), Vector3.Zero, new Vector3(1.2f, 0.85f, 1f))),
+            (MeshFactory.Sphere(0.12f), Matrix4x4.CreateTranslation(0f, 0.22f, -0.6f)),
+        ]), CombatLook.Toon("panda fur", Fur, FurDark)).Transform;
+
+        CombatLook.MeshChild(world, body, "Patches", MeshFactory.Merge(
+        [
+            (MeshFactory.Sphere(0.17f), CombatLook.Place(new Vector3(-0.4f, 2.0f, 0.02f), Vector3.Zero, new Vector3(1f, 1f, 0.6f))),
+            (MeshFactory.Sphere(0.17f), CombatLook.Place(new Vector3(0.4f, 2.0f, 0.02f), Vector3.Zero, new Vector3(1f, 1f, 0.6f))),
+            (MeshFactory.Sphere(0.14f), CombatLook.Place(new Vector3(-0.2f, 1.66f, 0.5f), new Vector3(0f, 0f, -28f), new Vector3(0.8f, 1.2f, 0.5f))),
+            (MeshFactory.Sphere(0.14f), CombatLook.Place(new Vector3(0.2f, 1.66f, 0.5f), new Vector3(0f, 0f, 28f), new Vector3(0.8f, 1.2f, 0.5f))),
+            (MeshFactory.Sphere(0.07f, 12, 8), CombatLook.Place(new Vector3(0f, 1.56f, 0.73f), Vector3.Zero, new Vector3(1.3f, 0.9f, 1f))),
+            // A collar over the shoulders, under the head, that runs down into the arms, which reach forward.
+            (MeshFactory.Torus(0.3f, 0.19f, 32, 12), CombatLook.Place(new Vector3(0f, 1.18f, 0.02f), Vector3.Zero, new Vector3(1.05f, 0.9f, 0.95f))),
+            (MeshFactory.Capsule(0.17f, 0.8f), CombatLook.Place(new Vector3(-0.52f, 0.95f, 0.28f), new Vector3(-35f, 0f, -8f))),
+            (MeshFactory.Capsule(0.17f, 0.8f), CombatLook.Place(new Vector3(0.52f, 0.95f, 0.28f), new Vector3(-35f, 0f, 8f))),
+            (MeshFactory.Capsule(0.2f, 0.75f), CombatLook.Place(new Vector3(-0.36f, 0.2f, 0.42f), new Vector3(90f, 0f, 0f))),
+            (MeshFactory.Capsule(0.2f, 0.75f), CombatLook.Place(new Vector3(0.36f, 0.2f, 0.42f), new Vector3(90f, 0f, 0f))),
+        ]), CombatLook.Toon("panda patch", Patch, PatchDark));
+
+        var eye = CombatLook.Toon("panda eye", new(0.98f, 0.98f, 0.98f), new(0.75f, 0.75f, 0.8f));
+        CombatLook.MeshChild(world, body, "Eyes", MeshFactory.Merge(
+        [
+            (MeshFactory.Sphere(0.045f, 10, 6), Matrix4x4.CreateTranslation(-0.19f, 1.7f, 0.57f)),
+            (MeshFactory.Sphere(0.045f, 10, 6), Matrix4x4.CreateTranslation(0.19f, 1.7f, 0.57f)),
+        ]), eye);
+        return root;
+    }
+}

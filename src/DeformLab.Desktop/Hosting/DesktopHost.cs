@@ -1,0 +1,214 @@
+using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.Input;
+using DeformLab.Engine.SceneGraph;
+using Raylib_cs;
+
+namespace DeformLab.Desktop.Hosting;
+
+/// <summary>
+/// The window and its frame loop: input in, the world's frame, the drawing, the pacing. raylib allows
+/// one window per process, so there is at most one host at a time. Dispose unloads every GPU resource
+/// and then closes the window.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    // Longest frame the world is told about: a stall (a dragged window) must not become one huge step.
+    private const float MaxFrameSeconds = 0.1f;
+    private const float MinFrameSeconds = 1e-4f;
+
+    private static bool _windowOpen;
+
+    private readonly DesktopOptions _options;
+    private readonly DesktopInput _input = new();
+    private readonly FrameRenderer _renderer;
+    private World _world;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    private DesktopHost(World world, DesktopOptions options)
+    {
+        _world = world;
+        _options = options;
+        _renderer = new FrameRenderer(world.Log);
+    }
+
+    /// <summary>True when a display is there to open a window on (raylib crashes the process without one).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The world advanced and drawn; setting another one drops the GPU copies of the old one.</summary>
+    public World World
+    {
+        get => _world;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _world))
+            {
+                return;
+            }
+
+            _world = value;
+            RaylibLog.Sink = value.Log;
+            _renderer.Clear();
+        }
+    }
+
+    /// <summary>True once the window's close button was pressed.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Drawing statistics of the last frame.</summary>
+    internal FrameRenderer Renderer => _renderer;
+
+    /// <summary>Opens the window (one per process) for <paramref name="world"/>.</summary>
+    public static DesktopHost Open(World world, DesktopOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        options ??= new DesktopOptions();
+        // Both are programmer errors: raylib has one window per process and needs a display for it.
+        if (_windowOpen)
+        {
+            throw new InvalidOperationException("a window is already open in this process");
+        }
+
+        if (!HasDisplay)
+        {
+            throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the window");
+        }
+
+        RaylibLog.Sink = world.Log;
+        RaylibLog.Install();
+        var flags = ConfigFlags.Msaa4xHint | (options.Resizable ? ConfigFlags.ResizableWindow : 0);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window did not open (see the raylib log above)");
+        }
+
+        _windowOpen = true;
+        // The start-up lines (GL device, window) are worth seeing; every upload after them is not.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetWindowMinSize(90, 160);
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return new DesktopHost(world, options);
+    }
+
+    /// <summary>Runs frames until the window is closed.</summary>
+    public void Run()
+    {
+        while (!CloseRequested)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>One frame: input, the world's frame, drawing, presenting, pacing.</summary>
+    public void RunFrame() => RunFrame(capture: false);
+
+    /// <summary>One frame, read back from the window before it is presented.</summary>
+    public ScreenImage RunFrameAndCapture() => RunFrame(capture: true)!;
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        // GPU resources go first: after CloseWindow every GPU call crashes.
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+        RaylibLog.Sink = null;
+    }
+
+    private ScreenImage? RunFrame(bool capture)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var world = _world;
+        ApplyFrameRate(world);
+
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var drawable = width > 0 && height > 0 && !Raylib.IsWindowMinimized();
+        if (width > 0 && height > 0)
+        {
+            world.Screen.SetSize(width, height);
+        }
+
+        _input.Poll(world.Input, world.Screen.Width, world.Screen.Height);
+
+        var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
+        dt = dt > 0f ? Math.Clamp(dt, MinFrameSeconds, MaxFrameSeconds) : 1f / Math.Max(_options.DefaultFrameRate, 1);
+        world.BeginFrame(dt);
+
+        if (world.Input.WasKeyPressed(Key.F3))
+        {
+            world.Debug.Enabled = !world.Debug.Enabled;
+        }
+
+        ScreenImage? image = null;
+        Raylib.BeginDrawing();
+        if (drawable)
+        {
+            _renderer.Draw(world, width, height);
+            if (capture)
+            {
+                image = ScreenImage.Capture();
+            }
+
+            if (world.Input.WasKeyPressed(Key.F12))
+            {
+                SaveScreenshot(world);
+            }
+        }
+
+        world.EndFrame();
+        Raylib.EndDrawing();
+        return capture ? image ?? throw new InvalidOperationException("the window is minimised: nothing to capture") : null;
+    }
+
+    /// <summary>
+    /// The frame rate to pace at: the world's target (or the default when it asks for none), lowered to
+    /// the background rate while the window is minimised or unfocused; 0 or less means no cap.
+    /// </summary>
+    internal static int ChooseFrameRate(DesktopOptions options, int worldTarget, bool minimised, bool focused)
+    {
+        var target = worldTarget > 0 ? worldTarget : options.DefaultFrameRate;
+        var background = options.ThrottleInBackground && (minimised || !focused);
+        if (!background)
+        {
+            return target;
+        }
+
+        return target > 0 ? Math.Min(options.BackgroundFrameRate, target) : options.BackgroundFrameRate;
+    }
+
+    private void ApplyFrameRate(World world)
+    {
+        var rate = ChooseFrameRate(_options, world.Time.TargetFrameRate, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        if (rate != _appliedFrameRate)
+        {
+            // raylib sleeps (then spins briefly) to the rate; 0 or less means no cap.
+            Raylib.SetTargetFPS(rate);
+            _appliedFrameRate = rate;
+        }
+    }
+
+    private static void SaveScreenshot(World world)
+    {
+        var path = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot-{world.Time.FrameCount}.png");
+        if (ScreenImage.Save(path))
+        {
+            world.Log.Info($"screenshot saved: {path}");
+        }
+        else
+        {
+            world.Log.Warning($"screenshot could not be written: {path}");
+        }
+    }
+}

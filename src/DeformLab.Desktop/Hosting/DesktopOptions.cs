@@ -1,0 +1,25 @@
+namespace DeformLab.Desktop.Hosting;
+
+/// <summary>How the window opens and paces itself.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Window size in pixels; portrait 9:16 by default.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "DeformLab";
+
+    /// <summary>Frame rate while the world asks for none (its target frame rate is -1).</summary>
+    public int DefaultFrameRate { get; init; } = 60;
+
+    /// <summary>While minimised or unfocused, run at <see cref="BackgroundFrameRate"/> so as not to spin a core.</summary>
+    public bool ThrottleInBackground { get; init; } = true;
+
+    public int BackgroundFrameRate { get; init; } = 30;
+
+    /// <summary>When set, every frame advances the world by this many seconds instead of the measured time (tests).</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Lets the window be resized (the engine's screen follows it).</summary>
+    public bool Resizable { get; init; } = true;
+}

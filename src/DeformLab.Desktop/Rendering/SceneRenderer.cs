@@ -1,0 +1,322 @@
+using System.Numerics;
+using DeformLab.Engine.Cameras;
+using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.SceneGraph;
+using Raylib_cs;
+using EngineColor = DeformLab.Engine.Maths.Color;
+using EngineMesh = DeformLab.Engine.Rendering.Mesh;
+using Material = DeformLab.Engine.Rendering.Material;
+
+namespace DeformLab.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene from a camera: shadow depth, sky, opaque meshes (by program, front to back), then
+/// transparent meshes, trails and particles back to front without depth writes. It only reads the scene.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>"_BloatPerone" = 1 swells a mesh along its normals by this fraction of its largest half size.</summary>
+    public const float BloatScale = 0.25f;
+
+    // rlgl's face names for SetCullFace.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly EngineColor DefaultGlass = new(0.85f, 0.95f, 1f, 0.15f);
+
+    // A renderer without materials still shows, plain white, rather than vanishing.
+    private static readonly Material[] DefaultMaterials = [new Material(Shaders.Toon, "default")];
+
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _transparent = [];
+    private readonly List<DrawItem> _casters = [];
+    private readonly ShaderLibrary _shaders;
+    private readonly GpuCache _cache;
+    private readonly ShadowPass _shadow;
+    private readonly SkyPass _sky;
+    private readonly TrailPass _trails = new();
+    private readonly ParticlePass _particles;
+    private readonly DebugPass _debug = new();
+    private readonly Material _defaultParticleMaterial = new(Shaders.Particle, "default particle");
+    private int _sequence;
+
+    public SceneRenderer(ShaderLibrary shaders, GpuCache cache, GameLog log)
+    {
+        _shaders = shaders;
+        _cache = cache;
+        _shadow = new ShadowPass(log);
+        _sky = new SkyPass();
+        _particles = new ParticlePass(cache);
+    }
+
+    /// <summary>Items drawn in the last frame (opaque, transparent, shadow casters).</summary>
+    public (int Opaque, int Transparent, int Casters) LastCounts => (_opaque.Count, _transparent.Count, _casters.Count);
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int LastParticleCount => _particles.LastParticleCount;
+
+    /// <summary>True when the last frame drew a shadow map.</summary>
+    public bool ShadowsDrawn { get; private set; }
+
+    public void Draw(World world, Camera camera, int width, int height)
+    {
+        var settings = world.RenderSettings;
+        var aspect = (float)width / height;
+        var cameraPosition = camera.Transform.Position;
+        var cameraRotation = camera.Transform.Rotation;
+        var view = ViewMatrices.View(cameraPosition, cameraRotation);
+        var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var light = Light.FindMainDirectional(world);
+        var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+
+        Collect(world, camera, frustum, cameraPosition);
+        var uniforms = FrameUniforms.From(settings, cameraPosition, light);
+
+        ShadowsDrawn = light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f && _casters.Count > 0;
+        if (ShadowsDrawn)
+        {
+            var (center, radius) = ShadowPass.FitView(cameraPosition, cameraRotation, camera.FieldOfView, aspect, MathF.Min(settings.ShadowDistance, camera.FarClip));
+            _shadow.Place(light!.Transform.Rotation, center, radius);
+            _shadow.Render(_casters, _shaders.Depth);
+            Rlgl.Viewport(0, 0, width, height);
+            uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
+            uniforms.LightViewProjection = _shadow.LightViewProjection;
+        }
+
+        ApplyFrame(uniforms);
+        unsafe
+        {
+            _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowsDrawn ? _shadow.DepthTexture : GpuTexture.White;
+        }
+
+        ViewState.Begin(view, projection);
+        _sky.Draw(_shaders.Sky, settings, cameraRotation, camera.FieldOfView, aspect);
+
+        _opaque.Sort(DrawItemOrder.Opaque);
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            DrawOne(_opaque[i]);
+        }
+
+        _transparent.Sort(DrawItemOrder.Transparent);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            DrawOne(_transparent[i]);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        if (world.Debug.Enabled)
+        {
+            _debug.Draw(world.Debug);
+        }
+
+        ViewState.End();
+        _trails.EndFrame();
+        _particles.EndFrame();
+    }
+
+    /// <summary>Forgets per-world state (a new world is being drawn).</summary>
+    public void Clear()
+    {
+        _trails.Clear();
+        _particles.Clear();
+    }
+
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _sky.Dispose();
+        _shadow.Dispose();
+    }
+
+    private void ApplyFrame(in FrameUniforms u)
+    {
+        u.Apply(_shaders.Toon);
+        u.Apply(_shaders.Liquid);
+        u.Apply(_shaders.Glass);
+        u.Apply(_shaders.Unlit);
+        u.Apply(_shaders.Particle);
+    }
+
+    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _casters.Clear();
+        _sequence = 0;
+        var mask = camera.CullingMask;
+        foreach (var renderer in world.Renderers)
+        {
+            if (!renderer.IsActiveAndEnabled || !mask.Contains(renderer.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            EngineMesh? mesh;
+            EngineMesh? sizeSource;
+            Matrix4x4 model;
+            var isRibbon = false;
+            switch (renderer)
+            {
+                case MeshRenderer mr:
+                    mesh = mr.Mesh;
+                    sizeSource = mesh;
+                    model = mr.Transform.LocalToWorld;
+                    break;
+                case SkinnedMeshRenderer smr:
+                    mesh = smr.Mesh is null ? null : smr.SkinnedMesh;
+                    sizeSource = smr.Mesh;
+                    model = smr.Transform.LocalToWorld;
+                    break;
+                case TrailRenderer tr:
+                    mesh = _trails.Ribbon(tr, cameraPosition);
+                    sizeSource = null;
+                    model = Matrix4x4.Identity;
+                    isRibbon = true;
+                    break;
+                default:
+                    mesh = null;
+                    sizeSource = null;
+                    model = Matrix4x4.Identity;
+                    break;
+            }
+
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            var gpu = _cache.GetMesh(mesh);
+            if (gpu is null || gpu.TriangleCount == 0)
+            {
+                continue;
+            }
+
+            var bounds = renderer.WorldBounds;
+            var visible = frustum.Contains(bounds);
+            var depth = frustum.DepthOf(bounds.Center);
+            var materials = renderer.SharedMaterials.Length > 0 ? renderer.SharedMaterials : DefaultMaterials;
+            var radius = sizeSource is null ? 0f : MaxComponent(sizeSource.Bounds.Extents);
+            if (isRibbon)
+            {
+                // Trails draw with the particle program: vertex colours times the material's colour and texture.
+                var material = materials.Length > 0 ? materials[0] : _defaultParticleMaterial;
+                if (visible)
+                {
+                    Add(_transparent, gpu, material, _shaders.Particle, model, 0f, depth, renderer.SortingOrder);
+                }
+
+                continue;
+            }
+
+            for (var m = 0; m < materials.Length; m++)
+            {
+                var material = materials[m];
+                var program = _shaders.For(material.ShaderName);
+                var transparent = material.IsTransparent || program == _shaders.Glass || program == _shaders.Particle;
+                var bloat = program == _shaders.Toon ? material.GetFloat(Shaders.BloatProperty) * BloatScale * radius : 0f;
+                if (visible)
+                {
+                    Add(transparent ? _transparent : _opaque, gpu, material, program, model, bloat, depth, renderer.SortingOrder);
+                }
+
+                if (m == 0 && !transparent && renderer.CastShadows && program != _shaders.Liquid)
+                {
+                    Add(_casters, gpu, material, program, model, bloat, depth, 0);
+                }
+            }
+        }
+
+        _particles.Collect(world, mask, frustum, _transparent, _shaders.Particle, _defaultParticleMaterial, ref _sequence);
+    }
+
+    private void Add(List<DrawItem> list, GpuMesh mesh, Material material, ShaderProgram program, Matrix4x4 model, float bloat, float depth, int sortingOrder)
+    {
+        list.Add(new DrawItem
+        {
+            Mesh = mesh,
+            Material = material,
+            Program = program,
+            Model = model,
+            Bloat = bloat,
+            Depth = depth,
+            SortingOrder = sortingOrder,
+            Sequence = _sequence++,
+        });
+    }
+
+    private void DrawOne(in DrawItem item)
+    {
+        var p = item.Program;
+        var m = item.Material;
+        var s = p.Shader;
+        var model = Matrix4x4.Transpose(item.Model);
+        if (p == _shaders.Toon)
+        {
+            var lit = m.Color;
+            var dark = m.HasColor(Shaders.DarkColorProperty) ? m.GetColor(Shaders.DarkColorProperty) : new EngineColor(lit.R * 0.6f, lit.G * 0.6f, lit.B * 0.6f, lit.A);
+            Raylib.SetShaderValue(s, p.LitColor, FrameUniforms.Rgba(lit), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(s, p.DarkColor, FrameUniforms.Rgba(dark), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(s, p.Bloat, item.Bloat, ShaderUniformDataType.Float);
+            SetMainTexture(p, m);
+            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+        }
+        else if (p == _shaders.Liquid)
+        {
+            var body = m.HasColor(Shaders.LiquidBodyColorProperty) ? m.GetColor(Shaders.LiquidBodyColorProperty) : m.Color;
+            // Without a fill level the liquid is full.
+            var level = m.HasFloat(Shaders.FillProperty) ? m.GetFloat(Shaders.FillProperty) : 1e6f;
+            var fill = new Vector3(level, m.GetFloat(Shaders.WobbleXProperty), m.GetFloat(Shaders.WobbleZProperty));
+            Raylib.SetShaderValue(s, p.BodyColor, FrameUniforms.Rgba(body), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(s, p.Fill, fill, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
+            // Both sides: the inside of the far wall shows as the surface through the cut top.
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+            Rlgl.EnableBackfaceCulling();
+        }
+        else if (p == _shaders.Glass)
+        {
+            var color = m.HasColor(Shaders.ColorProperty) ? m.Color : DefaultGlass;
+            Raylib.SetShaderValue(s, p.GlassColor, FrameUniforms.Rgba(color), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
+            // The far side first, then the near side over it.
+            Rlgl.SetCullFace(CullFront);
+            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+            Rlgl.SetCullFace(CullBack);
+            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+        }
+        else
+        {
+            Raylib.SetShaderValue(s, p.MainColor, FrameUniforms.Rgba(m.Color), ShaderUniformDataType.Vec4);
+            if (p.Bloat >= 0)
+            {
+                Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
+            }
+
+            SetMainTexture(p, m);
+            var twoSided = p == _shaders.Particle;
+            if (twoSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+
+            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+            if (twoSided)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+        }
+    }
+
+    private unsafe void SetMainTexture(ShaderProgram p, Material m) =>
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(m.MainTexture);
+
+    private static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+}

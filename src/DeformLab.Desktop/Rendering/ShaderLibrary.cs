@@ -1,0 +1,84 @@
+using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Rendering;
+using Raylib_cs;
+
+namespace DeformLab.Desktop.Rendering;
+
+/// <summary>Compiles the programs once and picks one by a material's shader name.</summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    private readonly HashSet<string> _unknownNames = new(StringComparer.Ordinal);
+    private readonly GameLog _log;
+
+    public ShaderLibrary(GameLog log)
+    {
+        _log = log;
+        Toon = Load(Shaders.Toon, ShaderSources.LitVertex, ShaderSources.ToonFragment);
+        Liquid = Load(Shaders.Liquid, ShaderSources.LitVertex, ShaderSources.LiquidFragment);
+        Glass = Load(Shaders.Glass, ShaderSources.LitVertex, ShaderSources.GlassFragment);
+        Unlit = Load(Shaders.Unlit, ShaderSources.LitVertex, ShaderSources.UnlitFragment);
+        Particle = Load(Shaders.Particle, ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+        Depth = Load("Depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        Sky = Load("Sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+    }
+
+    public ShaderProgram Toon { get; }
+    public ShaderProgram Liquid { get; }
+    public ShaderProgram Glass { get; }
+    public ShaderProgram Unlit { get; }
+    public ShaderProgram Particle { get; }
+    public ShaderProgram Depth { get; }
+    public ShaderProgram Sky { get; }
+
+    /// <summary>True when every program compiled and linked.</summary>
+    public bool AllValid { get; private set; } = true;
+
+    /// <summary>The program for a material's shader name; unknown names draw as Toon (logged once per name).</summary>
+    public ShaderProgram For(string shaderName)
+    {
+        switch (shaderName)
+        {
+            case Shaders.Toon:
+                return Toon;
+            case Shaders.Liquid:
+                return Liquid;
+            case Shaders.Glass:
+                return Glass;
+            case Shaders.Unlit:
+                return Unlit;
+            case Shaders.Particle:
+                return Particle;
+            default:
+                if (_unknownNames.Add(shaderName))
+                {
+                    _log.Warning($"renderer: no shader named '{shaderName}'; drawing it as {Shaders.Toon}");
+                }
+
+                return Toon;
+        }
+    }
+
+    public void Dispose()
+    {
+        Toon.Unload();
+        Liquid.Unload();
+        Glass.Unload();
+        Unlit.Unload();
+        Particle.Unload();
+        Depth.Unload();
+        Sky.Unload();
+    }
+
+    private ShaderProgram Load(string name, string vertex, string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // A compile error leaves id 0 and a link error falls back to raylib's default program: both draw wrongly.
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            AllValid = false;
+            _log.Error($"renderer: the {name} shader did not compile or link (see the raylib warnings above)");
+        }
+
+        return new ShaderProgram(name, shader);
+    }
+}

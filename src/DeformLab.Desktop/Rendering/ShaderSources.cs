@@ -1,0 +1,250 @@
+namespace DeformLab.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL 330 programs, one per engine shader name, plus depth (shadow casters) and sky. World
+/// positions, normals and the light direction are in the engine's left-handed world space; only the
+/// view matrix turns them into OpenGL's right-handed eye space.
+/// </summary>
+internal static class ShaderSources
+{
+    // Shared vertex stage of the lit shaders: swelling along the normal, world position, light-space position.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform float bloat;
+        out vec3 fragWorldPos;
+        out vec3 fragObjectPos;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec4 fragLightPos;
+        void main()
+        {
+            vec3 p = vertexPosition + vertexNormal * bloat;
+            vec4 world = matModel * vec4(p, 1.0);
+            fragWorldPos = world.xyz;
+            fragObjectPos = vertexPosition;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLightPos = lightViewProjection * world;
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    // Fog and shadow helpers shared by the fragment stages.
+    private const string Common = """
+        #version 330
+        uniform vec3 cameraPos;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        vec3 applyFog(vec3 c, vec3 worldPos)
+        {
+            // fogParams: start, end, on (0 or 1).
+            float d = length(worldPos - cameraPos);
+            float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            return mix(c, fogColor.rgb, f * fogParams.z);
+        }
+        """;
+
+    private const string ShadowLookup = """
+        uniform sampler2D texture1;
+        uniform vec3 shadowParams;
+        float shadowAt(vec4 lightPos, float ndl)
+        {
+            // shadowParams: on (0 or 1), one texel in uv, fade start in world units from the camera.
+            if (shadowParams.x < 0.5) return 1.0;
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = mix(0.004, 0.0008, clamp(ndl, 0.0, 1.0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(texture1, p.xy + vec2(x, y) * shadowParams.y).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            }
+            return lit / 9.0;
+        }
+        """;
+
+    public const string ToonFragment = Common + ShadowLookup + """
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec4 fragLightPos;
+        uniform sampler2D texture0;
+        uniform vec4 litColor;
+        uniform vec4 darkColor;
+        uniform float shadowFade;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toCamera = normalize(cameraPos - fragWorldPos);
+            float ndl = dot(n, -lightDir);
+            float shadow = shadowAt(fragLightPos, ndl);
+            // Shadows fade out towards the shadow distance instead of stopping at a hard line.
+            float distanceFade = clamp((length(fragWorldPos - cameraPos) - shadowFade) / max(shadowFade * 0.25, 0.001), 0.0, 1.0);
+            shadow = mix(shadow, 1.0, distanceFade);
+            float t = smoothstep(-0.06, 0.06, ndl) * shadow;
+            vec4 tex = texture(texture0, fragUv) * fragColor;
+            // The ambient colour scales the shadow tone; the default ambient keeps the authored dark colour.
+            vec3 dark = darkColor.rgb * (vec3(0.75) + ambient * 0.55);
+            vec3 lit = litColor.rgb * lightColor;
+            vec3 c = mix(dark, lit, t) * tex.rgb;
+            float rim = pow(1.0 - max(dot(n, toCamera), 0.0), 4.0);
+            c += rim * 0.12 * t;
+            finalColor = vec4(applyFog(c, fragWorldPos), litColor.a * tex.a);
+        }
+        """;
+
+    public const string LiquidFragment = Common + """
+        in vec3 fragWorldPos;
+        in vec3 fragObjectPos;
+        in vec3 fragNormal;
+        uniform vec4 bodyColor;
+        uniform vec3 fill;
+        out vec4 finalColor;
+        void main()
+        {
+            // fill: level, wobble x, wobble z. The surface is the plane y = level + wx * x + wz * z in object units.
+            float surface = fill.x + fill.y * fragObjectPos.x + fill.z * fragObjectPos.z;
+            if (fragObjectPos.y > surface) discard;
+            vec3 c;
+            if (gl_FrontFacing)
+            {
+                vec3 n = normalize(fragNormal);
+                float t = smoothstep(-0.2, 0.4, dot(n, -lightDir));
+                c = bodyColor.rgb * mix(vec3(0.72) + ambient * 0.2, lightColor, t);
+            }
+            else
+            {
+                // Seen through the open top, the inside of the far wall stands for the lighter surface.
+                c = mix(bodyColor.rgb, vec3(1.0), 0.35);
+            }
+            finalColor = vec4(applyFog(c, fragWorldPos), bodyColor.a);
+        }
+        """;
+
+    public const string GlassFragment = Common + """
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        uniform vec4 glassColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toCamera = normalize(cameraPos - fragWorldPos);
+            float rim = pow(1.0 - clamp(abs(dot(n, toCamera)), 0.0, 1.0), 3.0);
+            float spec = pow(max(dot(reflect(lightDir, n), toCamera), 0.0), 48.0);
+            vec3 c = mix(glassColor.rgb, vec3(1.0), rim * 0.6) + spec * lightColor;
+            float a = clamp(glassColor.a + rim * (1.0 - glassColor.a) * 0.8 + spec, 0.0, 1.0);
+            finalColor = vec4(applyFog(c, fragWorldPos), a);
+        }
+        """;
+
+    public const string UnlitFragment = Common + """
+        in vec3 fragWorldPos;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 mainColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragUv) * fragColor * mainColor;
+            finalColor = vec4(applyFog(c.rgb, fragWorldPos), c.a);
+        }
+        """;
+
+    // Particles and trails come with world-space vertices and per-vertex colours.
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragWorldPos;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = UnlitFragment;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform float bloat;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition + vertexNormal * bloat, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    // A full-screen quad whose corners are already in clip space.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 fragNdc;
+        void main()
+        {
+            fragNdc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragNdc;
+        uniform vec3 skyForward;
+        uniform vec3 skyRight;
+        uniform vec3 skyUp;
+        uniform vec4 skyTop;
+        uniform vec4 skyHorizon;
+        uniform vec4 skyBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            // skyRight and skyUp are scaled by the half extents of the view at distance one.
+            vec3 dir = normalize(skyForward + fragNdc.x * skyRight + fragNdc.y * skyUp);
+            vec3 c = dir.y >= 0.0
+                ? mix(skyHorizon.rgb, skyTop.rgb, smoothstep(0.0, 0.55, dir.y))
+                : mix(skyHorizon.rgb, skyBottom.rgb, smoothstep(0.0, 0.25, -dir.y));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}
