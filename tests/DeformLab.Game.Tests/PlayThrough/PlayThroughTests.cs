@@ -14,8 +14,8 @@ namespace DeformLab.Game.Tests.PlayThrough;
 public class PlayThroughTests
 {
     /// <summary>
-    /// Game seconds from loading to LevelClear. Measured with seed 11: 52.5 s (Sheep) and 52.3 s
-    /// (Chocolate), and 52.3 to 53.1 s over seeds 1 to 6: the Lab opens at 0.5 s and Main at 8.7 s,
+    /// Game seconds from loading to LevelClear. Measured with seed 11: 53.1 s (Sheep) and 52.6 s
+    /// (Chocolate), and 51.5 to 53.6 s over seeds 1 to 3: the Lab opens at 0.5 s and Main at 8.7 s,
     /// play starts at 9.5 s, and about 43 s of walking, fighting nine enemies and confetti follow.
     /// The bound leaves room for a clumsier aim, not for a fight that stalls.
     /// </summary>
