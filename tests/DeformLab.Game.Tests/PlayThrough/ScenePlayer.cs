@@ -4,7 +4,6 @@ using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Hosting;
 using DeformLab.Engine.SceneGraph;
-using DeformLab.Game.Lab;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.UI;
