@@ -32,10 +32,11 @@ internal static class LabBuilder
 
     /// <summary>
     /// The overview the lab set is framed for (lab frame): in front of the table and above it, looking
-    /// down about 26 degrees at the beaker, with the potion row (up to three bottles) across the middle.
+    /// down about 20 degrees at the beaker, far enough back that a row of five bottles (x from -4 to 4)
+    /// fits across a portrait screen.
     /// </summary>
-    public static readonly Vector3 CameraPosition = new(0f, 6f, -9.5f);
-    public static readonly Vector3 CameraLookAt = new(0f, 1.4f, 0.2f);
+    public static readonly Vector3 CameraPosition = new(0f, 6.8f, -15.5f);
+    public static readonly Vector3 CameraLookAt = new(0f, 1.2f, -0.5f);
 
     /// <summary>The overview camera pose in world space, with the lab at its place.</summary>
     public static Vector3 CameraWorldPosition => LabZone.LabWorldPosition + CameraPosition;

@@ -110,7 +110,7 @@ internal static class LabSet
     {
         var wood = LabLook.Soft("rack-wood", LabLook.WoodEdge, 0.84f);
         var rack = world.CreateObject("TubeRack", backdrop).Transform;
-        rack.LocalPosition = new Vector3(-1.9f, 0f, -3.4f);
+        rack.LocalPosition = new Vector3(-2.8f, 0f, -5.2f);
         rack.LocalRotation = Rotations.Euler(0f, 8f, 0f);
         LabLook.Part(world, "RackBase", rack, MeshFactory.Box(new Vector3(1.7f, 0.12f, 0.5f)), new Vector3(0f, 0.06f, 0f), wood);
         LabLook.Part(world, "RackBar", rack, MeshFactory.Box(new Vector3(1.7f, 0.08f, 0.5f)), new Vector3(0f, 0.62f, 0f), wood);

@@ -12,11 +12,9 @@ internal static class DeformPlanContent
     public static readonly Color PandaColor = new(0.62f, 0.62f, 0.66f);
     public static readonly Color PigColor = new(0.98f, 0.62f, 0.72f);
 
-    /// <summary>
-    /// Only Sheep and Chocolate have a transformation performance; an enemy emptied by any other type
-    /// would never count as transformed and its encounter could not be cleared, so the lab offers those two.
-    /// </summary>
-    public static readonly DeformTypeName[] Offered = [DeformTypeName.Sheep, DeformTypeName.Chocolate];
+    /// <summary>Every type transforms an emptied enemy, so the lab offers all five, in type order.</summary>
+    public static readonly DeformTypeName[] Offered =
+        [DeformTypeName.Sheep, DeformTypeName.Chocolate, DeformTypeName.Frog, DeformTypeName.Panda, DeformTypeName.Pig];
 
     /// <summary>One plan per type, in type order; the potion templates are added by the lab builder.</summary>
     public static DeformTypePlan[] Build() =>

@@ -5,6 +5,7 @@ using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
 using DeformLab.Game.UI;
 using DeformLab.Game.Util;
@@ -154,6 +155,7 @@ public sealed partial class EnemyInfo : Component
         if (hp == 0)
         {
             GameManager.Instance?.CameraShake(0.1f, 0.1f);
+            GameAudio.Instance?.PlayTransform();
             ParticleManager.Instance?.GetParticle(ParticleManager.ParticleTypeName.Paw)?.ParticleInstantiatePlay(Transform.Position, 3f);
             var deformType = PlayerController.Instance?.nowPlayerInfo?.nowDeformTypePlan?.deformTypeName;
             if (deformType == DeformTypeName.Chocolate)

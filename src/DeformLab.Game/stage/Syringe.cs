@@ -5,6 +5,7 @@ using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
 
 namespace DeformLab.Game.Stage;
@@ -85,6 +86,7 @@ public sealed class Syringe : Component
         if (enemy is not null)
         {
             enemy.SetDeformHP(enemy.nowDeformHP - 1);
+            GameAudio.Instance?.PlayHit(1f - ((float)enemy.nowDeformHP / enemy.deformTotalHP));
             enemy.Bloat();
             enemy.HitPerformance();
             PlayHitParticles(target);

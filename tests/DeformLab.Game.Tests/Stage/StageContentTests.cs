@@ -14,7 +14,7 @@ namespace DeformLab.Game.Tests.Stage;
 public class StageContentTests
 {
     [Fact]
-    public void DeformPlansCoverEveryTypeInOrderWithDistinctColoursAndTheLabOffersSheepAndChocolate()
+    public void DeformPlansCoverEveryTypeInOrderWithDistinctColoursAndTheLabOffersAllFive()
     {
         var plans = DeformPlanContent.Build();
 
@@ -30,7 +30,7 @@ public class StageContentTests
             }
         }
 
-        Assert.Equal([DeformTypeName.Sheep, DeformTypeName.Chocolate], DeformPlanContent.Offered);
+        Assert.Equal(names, DeformPlanContent.Offered);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class StageContentTests
         var stageManager = scene.StageManager;
         Assert.Same(scene.StageZoneTemplate, stageManager.stageZonePrefab);
         Assert.Same(scene.DeformPlans, stageManager.deformPlans);
-        Assert.Equal([DeformTypeName.Sheep, DeformTypeName.Chocolate], stageManager.selectedDeformTypeNames);
+        Assert.Equal(DeformPlanContent.Offered, stageManager.selectedDeformTypeNames);
         Assert.Same(scene.PlayerRigTemplate, scene.PlayerController.playerInfoPrefab);
         Assert.Equal(SceneBuild.FloorLayer, scene.StageZoneTemplate.bottomMeshrend!.SceneObject.Layer);
     }
