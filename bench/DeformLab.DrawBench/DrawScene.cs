@@ -9,6 +9,9 @@ internal class DrawScene(string name, World world)
 
     public World World { get; } = world;
 
+    /// <summary>Drawn frames before the measuring starts.</summary>
+    public virtual int WarmUpFrames => 100;
+
     /// <summary>Runs before every drawn frame, outside the timed part.</summary>
     public virtual void BeforeFrame()
     {

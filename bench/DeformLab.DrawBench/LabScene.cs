@@ -44,6 +44,9 @@ internal sealed class LabScene : DrawScene
         host.Run(2f, Frame);
     }
 
+    /// <summary>Pouring, about eight pours first: the streams of the first ones must die before the renderer can reuse their meshes.</summary>
+    public override int WarmUpFrames => _pouring ? 1000 : base.WarmUpFrames;
+
     public override bool Counts => !_pouring || (_stream is not null && _stream.IsEmitting);
 
     /// <summary>The Lab after one pour, at rest.</summary>

@@ -10,12 +10,12 @@ namespace DeformLab.DrawBench;
 /// Times drawn frames in the real window (540 x 960): the showcase scene and an empty one (a camera and
 /// the sky), each without a frame cap and then at the game's 300 fps cap; then, without a cap, the game
 /// scene in the Lab at rest, in the Lab mid-pour and in its heaviest encounter. Prints the median frame
-/// time and rate over 1,000 measured frames after 100 warm-up frames, and the managed bytes allocated
-/// per measured frame. Run it under xvfb-run on a machine without a display.
+/// time and rate over 1,000 measured frames after the scene's warm-up (100 drawn frames, 1,000 for the
+/// pours), and the managed bytes allocated per measured frame. Run it under xvfb-run on a machine
+/// without a display.
 /// </summary>
 public static class Program
 {
-    private const int WarmUpFrames = 100;
     private const int MeasuredFrames = 1000;
 
     /// <summary>A scene whose state stops showing stops the run instead of spinning forever.</summary>
@@ -24,7 +24,11 @@ public static class Program
     private const int Width = 540;
     private const int Height = 960;
 
-    public static int Main()
+    /// <summary>
+    /// Arguments: scene names to measure only those (showcase, empty, lab, encounter: a name matches
+    /// every scene that starts with it); <c>--allocations</c> prints every measured frame that allocated.
+    /// </summary>
+    public static int Main(string[] args)
     {
         if (!DesktopHost.HasDisplay)
         {
@@ -32,22 +36,32 @@ public static class Program
             return 1;
         }
 
-        var options = new DesktopOptions { DefaultFrameRate = 0, ThrottleInBackground = false, FixedFrameTime = 1f / 60f };
-        var first = NewWorld(ShowcaseScene.Build);
-        using var host = DesktopHost.Open(first, options);
-        var results = new List<string>
+        var traceAllocations = Array.IndexOf(args, "--allocations") >= 0;
+        var wanted = Array.FindAll(args, a => !a.StartsWith("--", StringComparison.Ordinal));
+        var runs = new (string Name, int Cap, Func<DrawScene> Make)[]
         {
-            Measure(host, new DrawScene("showcase", first), cap: -1),
-            Measure(host, new DrawScene("showcase", NewWorld(ShowcaseScene.Build)), cap: 300),
-            Measure(host, new DrawScene("empty", NewWorld(EmptyScene)), cap: -1),
-            Measure(host, new DrawScene("empty", NewWorld(EmptyScene)), cap: 300),
-            Measure(host, LabScene.AtRest(Width, Height), cap: -1),
-            Measure(host, LabScene.Pouring(Width, Height), cap: -1),
-            Measure(host, EncounterScene.Reach(Width, Height), cap: -1),
+            ("showcase", -1, () => new DrawScene("showcase", NewWorld(ShowcaseScene.Build))),
+            ("showcase", 300, () => new DrawScene("showcase", NewWorld(ShowcaseScene.Build))),
+            ("empty", -1, () => new DrawScene("empty", NewWorld(EmptyScene))),
+            ("empty", 300, () => new DrawScene("empty", NewWorld(EmptyScene))),
+            ("lab rest", -1, () => LabScene.AtRest(Width, Height)),
+            ("lab pour", -1, () => LabScene.Pouring(Width, Height)),
+            ("encounter", -1, () => EncounterScene.Reach(Width, Height)),
         };
 
+        var options = new DesktopOptions { DefaultFrameRate = 0, ThrottleInBackground = false, FixedFrameTime = 1f / 60f };
+        using var host = DesktopHost.Open(NewWorld(EmptyScene), options);
+        var results = new List<string>();
+        foreach (var run in runs)
+        {
+            if (wanted.Length == 0 || Array.Exists(wanted, w => run.Name.StartsWith(w, StringComparison.Ordinal)))
+            {
+                results.Add(Measure(host, run.Make(), run.Cap, traceAllocations));
+            }
+        }
+
         Console.WriteLine();
-        Console.WriteLine($"drawn frames, {MeasuredFrames} measured after {WarmUpFrames}, {Raylib_cs.Raylib.GetRenderWidth()} x {Raylib_cs.Raylib.GetRenderHeight()}:");
+        Console.WriteLine($"drawn frames, {MeasuredFrames} measured after the warm-up, {Raylib_cs.Raylib.GetRenderWidth()} x {Raylib_cs.Raylib.GetRenderHeight()}:");
         foreach (var line in results)
         {
             Console.WriteLine(line);
@@ -69,7 +83,7 @@ public static class Program
         camera.IsMain = true;
     }
 
-    private static string Measure(DesktopHost host, DrawScene scene, int cap)
+    private static string Measure(DesktopHost host, DrawScene scene, int cap, bool traceAllocations)
     {
         var world = scene.World;
         host.World = world;
@@ -91,10 +105,14 @@ public static class Program
             host.RunFrame();
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (drawn > WarmUpFrames && scene.Counts)
+            if (drawn > scene.WarmUpFrames && scene.Counts)
             {
                 times[measured++] = elapsed;
                 allocated += bytes;
+                if (traceAllocations && bytes != 0)
+                {
+                    Console.WriteLine($"{scene.Name}: drawn frame {drawn} (world frame {world.Time.FrameCount}) allocated {bytes} bytes");
+                }
             }
         }
 

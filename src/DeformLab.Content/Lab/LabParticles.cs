@@ -26,7 +26,8 @@ internal static class LabParticles
         ps.StartSize = new FloatRange(0.12f, 0.18f);
         ps.GravityModifier = 1f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.MaxParticles = 300;
+        // At most 170/s for 0.6 s live at once (about 102): every pour clones this, buffers sized to the limit.
+        ps.MaxParticles = 120;
         ps.Emission.RateOverTime = 170f;
         ps.Shape.Kind = ParticleShapeKind.Cone;
         ps.Shape.Radius = 0.04f;
@@ -55,6 +56,8 @@ internal static class LabParticles
         ps.SizeOverLifetime = FloatCurve.Linear(0f, 1f, 1f, 0.3f);
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Emission.RateOverTime = 45f;
+        // About 20 live at once (45/s for 0.45 s): a buffer of the default 1,000 would be mostly empty.
+        ps.MaxParticles = 32;
         ps.Shape.Kind = ParticleShapeKind.Cone;
         ps.Shape.Radius = 0.03f;
         ps.Shape.Angle = 6f;
@@ -84,6 +87,8 @@ internal static class LabParticles
         ps.Drag = 0.3f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Emission.RateOverTime = 14f;
+        // About 34 live at once (14/s for 2.4 s): a buffer of the default 1,000 would be mostly empty.
+        ps.MaxParticles = 48;
         ps.Shape.Kind = ParticleShapeKind.Cone;
         ps.Shape.Radius = 0.4f;
         ps.Shape.Angle = 12f;

@@ -9,7 +9,8 @@ namespace DeformLab.Desktop.Rendering;
 /// <summary>
 /// Particles as soft camera-facing squares: each system's living particles go into one dynamic quad
 /// mesh of ours (world space, vertex colours), drawn as one transparent item. Buffers are sized for the
-/// system's particle limit once; a material without a texture gets a soft dot.
+/// system's particle limit once, and the meshes of destroyed systems are handed to new ones (a pour's
+/// stream or a hit effect is cloned each time it plays); a material without a texture gets a soft dot.
 /// </summary>
 internal sealed class ParticlePass : IDisposable
 {
@@ -18,8 +19,12 @@ internal sealed class ParticlePass : IDisposable
     // Four vertices per particle, 16-bit indices.
     private const int MaxQuads = 65535 / 4;
 
+    // Spare meshes kept at most: enough for the effects that die between two sweeps.
+    private const int MaxSpares = 32;
+
     private readonly Dictionary<ParticleSystemRenderer, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<ParticleSystemRenderer> _gone = [];
+    private readonly List<Mesh> _spares = new(MaxSpares);
     private readonly GpuCache _cache;
     private readonly Texture _softDot = SpriteFactory.SoftDot(64);
     private readonly Dictionary<Material, Material> _withDot = new(ReferenceEqualityComparer.Instance);
@@ -92,6 +97,11 @@ internal sealed class ParticlePass : IDisposable
 
         foreach (var renderer in _gone)
         {
+            if (_spares.Count < MaxSpares)
+            {
+                _spares.Add(_meshes[renderer]);
+            }
+
             _meshes.Remove(renderer);
         }
 
@@ -101,6 +111,7 @@ internal sealed class ParticlePass : IDisposable
     public void Clear()
     {
         _meshes.Clear();
+        _spares.Clear();
         _withDot.Clear();
     }
 
@@ -111,7 +122,8 @@ internal sealed class ParticlePass : IDisposable
         var quads = Math.Min(particles.Length, MaxQuads);
         if (!_meshes.TryGetValue(renderer, out var mesh) || mesh.Positions.Length < quads * 4)
         {
-            mesh = Allocate(Math.Clamp(Math.Max(renderer.System?.MaxParticles ?? quads, quads), 1, MaxQuads));
+            var capacity = Math.Clamp(Math.Max(renderer.System?.MaxParticles ?? quads, quads), 1, MaxQuads);
+            mesh = TakeSpare(capacity) ?? Allocate(capacity);
             _meshes[renderer] = mesh;
         }
 
@@ -140,6 +152,30 @@ internal sealed class ParticlePass : IDisposable
         mesh.VertexCount = quads * 4;
         mesh.TriangleCount = quads * 2;
         mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>The smallest spare mesh with room for <paramref name="quads"/> particles, or null.</summary>
+    private Mesh? TakeSpare(int quads)
+    {
+        var best = -1;
+        for (var i = 0; i < _spares.Count; i++)
+        {
+            var room = _spares[i].Positions.Length;
+            if (room >= quads * 4 && (best < 0 || room < _spares[best].Positions.Length))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            return null;
+        }
+
+        var mesh = _spares[best];
+        _spares[best] = _spares[^1];
+        _spares.RemoveAt(_spares.Count - 1);
         return mesh;
     }
 
