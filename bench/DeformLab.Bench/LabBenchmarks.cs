@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using DeformLab.Content;
 using DeformLab.Engine.Hosting;
@@ -30,7 +31,8 @@ public class LabBenchmarks
     public const int PourFrames = 50;
 
     private const float Frame = 1f / 60f;
-    private const int WarmUpPours = 40;
+    private const int MinWarmUpPours = 40;
+    private const double WarmUpSeconds = 5;
 
     private GameHost _host = null!;
     private World _world = null!;
@@ -52,16 +54,19 @@ public class LabBenchmarks
     public void SetupPour()
     {
         OpenLab();
-        // Many pours before measuring: the stream's clones and every reused list are made, and the code
-        // the pour runs is fully compiled (one iteration is only one pour, too few calls to get there).
-        for (var i = 0; i < WarmUpPours; i++)
+        // Pours for some seconds before measuring: the stream's clones and every reused list are made,
+        // and the code a pour runs is fully compiled, which takes hundreds of pours (an iteration is one).
+        var pours = 0;
+        var start = Stopwatch.GetTimestamp();
+        while (pours < MinWarmUpPours || Stopwatch.GetElapsedTime(start).TotalSeconds < WarmUpSeconds)
         {
             RestartPour();
             _host.Run(PourFrames * Frame);
             Require(_lab.alcoholLamp.smokeParticle.IsEmitting && _potion.isPouring, "the pour ended inside the measured frames");
+            pours++;
         }
 
-        Console.WriteLine($"setup: {PourFrames} frames into the pour, {LiveParticles()} live particles, {_world.LiveObjectCount} objects");
+        Console.WriteLine($"setup: {pours} pours, {PourFrames} frames into the last, {LiveParticles()} live particles, {_world.LiveObjectCount} objects");
     }
 
     [Benchmark]

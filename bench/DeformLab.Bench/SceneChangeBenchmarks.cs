@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using DeformLab.Content;
 using DeformLab.Engine.Hosting;
@@ -27,7 +28,8 @@ namespace DeformLab.Bench;
 public class SceneChangeBenchmarks
 {
     private const float Frame = 1f / 60f;
-    private const int WarmUpChanges = 60;
+    private const int MinWarmUpChanges = 20;
+    private const double WarmUpSeconds = 5;
 
     private GameHost _host = null!;
     private World _world = null!;
@@ -53,17 +55,20 @@ public class SceneChangeBenchmarks
         _host.Tap(_host.ScreenPointOf(_lab.manualPanel.nextBtn.Transform));
         Require(_lab.confirmedDeformTypePlan is not null, "NEXT did not confirm the potion");
 
-        // Changes and their first frames before measuring, so that the code they run is fully compiled
-        // (one iteration makes only one change).
-        for (var i = 0; i < WarmUpChanges; i++)
+        // Changes and their first frames for some seconds before measuring, so that the code they run
+        // is fully compiled (an iteration makes only one change).
+        var changes = 0;
+        var start = Stopwatch.GetTimestamp();
+        while (changes < MinWarmUpChanges || Stopwatch.GetElapsedTime(start).TotalSeconds < WarmUpSeconds)
         {
             BackToLab();
             _game.MakeScene(SceneName.Main);
             _world.Frame(Frame);
+            changes++;
         }
 
         BackToLab();
-        Console.WriteLine($"setup: Lab, {_world.LiveObjectCount} objects, managed heap {GC.GetTotalMemory(false) / 1024} KB");
+        Console.WriteLine($"setup: {changes} changes, then the Lab, {_world.LiveObjectCount} objects, managed heap {GC.GetTotalMemory(false) / 1024} KB");
     }
 
     [IterationSetup]
