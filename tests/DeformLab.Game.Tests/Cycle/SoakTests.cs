@@ -14,6 +14,7 @@ namespace DeformLab.Game.Tests.Cycle;
 /// scene some random input comes first, then the input that moves the cycle on, so cycles finish. The
 /// normal test run plays a few cycles; DEFORMLAB_SOAK_CYCLES sets how many for a long run.
 /// </summary>
+[Collection(SoakCollection.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     public const string CyclesVariable = "DEFORMLAB_SOAK_CYCLES";
