@@ -80,13 +80,20 @@ internal sealed class CyclePlayer
     /// <summary>True once the lab's choice is over: the big syringe shows as it starts to draw.</summary>
     public bool LabConfirmed => Lab.nowSyringe_LabZone is { } s && s.IsAlive() && s.labSyringeBodyPart.Enabled;
 
+    /// <summary>True when the camera did not move in the last frame.</summary>
+    public bool ViewStill { get; private set; }
+
     public void ForgetLines() => Lines.Clear();
 
     /// <summary>One frame of the player's frame time.</summary>
     public void Step()
     {
         var firstLine = Lines.Count;
+        var cameraAt = Camera.Transform.Position;
+        var cameraTurn = Camera.Transform.Rotation;
         Host.Frame(_frameTime());
+        ViewStill = Vector3.Distance(cameraAt, Camera.Transform.Position) < 1e-4f
+            && MathF.Abs(Quaternion.Dot(cameraTurn, Camera.Transform.Rotation)) > 1f - 1e-7f;
         if (Scene == SceneName.Lab)
         {
             WatchPours();
@@ -159,7 +166,8 @@ internal sealed class CyclePlayer
     /// <summary>Waits for the lab to take taps, then taps the bottle of that type where the camera shows it and waits out its pour.</summary>
     public void PourPotion(DeformTypeName type)
     {
-        Assert.True(RunUntil(() => Scene == SceneName.Lab && FadedIn && !AnyPouring(), 8f), "the lab never took taps");
+        // After a pour the camera glides back for a while: a tap aimed at a moving view lands elsewhere.
+        Assert.True(RunUntil(() => Scene == SceneName.Lab && FadedIn && !AnyPouring() && ViewStill, 8f), "the lab never took taps");
         var potion = Lab.nowPotions.Find(p => p.deformTypeName == type);
         Assert.NotNull(potion);
         Tap(Host.ScreenPointOf(potion.Transform));
@@ -250,21 +258,37 @@ internal sealed class CyclePlayer
 
     public string Diagnose()
     {
-        var lines = new List<string> { $"scene {Scene} at {Seconds}" };
+        var lines = new List<string> { $"scene {Scene} at {Seconds}, pointer {(World.Input.PointerHeld ? "held" : "up")} at {World.Input.PointerPosition}" };
+        lines.Add($"camera at {Camera.Transform.Position} looking {Camera.Transform.Forward}, manual {Game.isCameraManualControl}");
+        if (Players.nowPlayerInfo is { } rig && rig.IsAlive())
+        {
+            lines.Add($"rig at {rig.Transform.Position}, eye at {rig.eyeTr.Position} looking {rig.eyeTr.Forward}, syringe {(rig.nextSyringe.IsAlive() ? "loaded" : "none")}, shooting loop {(rig.nowShootingSystemRoutine?.IsRunning == true ? "on" : "off")}");
+        }
+
         if (Stage.nowStageZone is { } zone && zone.IsAlive())
         {
             foreach (var enemy in Enemies())
             {
-                lines.Add($"{enemy.SceneObject.Name} {enemy.nowEnemyStatusPlan.enemyStatusName} {enemy.nowDeformHP}");
+                lines.Add($"{enemy.SceneObject.Name} {enemy.nowEnemyStatusPlan.enemyStatusName} {enemy.nowDeformHP} at {enemy.Transform.Position}");
             }
         }
 
+        var quiet = new Dictionary<string, int>();
         foreach (var (entry, time) in Lines)
         {
             if (entry.Level != LogLevel.Info || entry.Message.StartsWith("step : ", StringComparison.Ordinal))
             {
                 lines.Add($"{time:F2} {entry.Level} {entry.Message}");
             }
+            else
+            {
+                quiet[entry.Message] = quiet.GetValueOrDefault(entry.Message) + 1;
+            }
+        }
+
+        foreach (var (message, count) in quiet)
+        {
+            lines.Add($"{count} x info {message}");
         }
 
         return string.Join("\n", lines.Count > 60 ? lines[^60..] : lines);

@@ -12,12 +12,16 @@ namespace DeformLab.Game.Tests.Cycle;
 /// <summary>
 /// Many cycles of the real scene under random input and random frame lengths (1 ms to 300 ms). In each
 /// scene some random input comes first, then the input that moves the cycle on, so cycles finish. The
-/// normal test run plays a few cycles; DEFORMLAB_SOAK_CYCLES sets how many for a long run.
+/// normal test run plays a few cycles; DEFORMLAB_SOAK_CYCLES sets how many for a long run, and
+/// DEFORMLAB_SOAK_SEED picks another random sequence.
 /// </summary>
 [Collection(SoakCollection.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     public const string CyclesVariable = "DEFORMLAB_SOAK_CYCLES";
+
+    /// <summary>Seeds the random input and frame lengths of a run, for runs that explore other paths.</summary>
+    public const string SeedVariable = "DEFORMLAB_SOAK_SEED";
 
     private const int DefaultCycles = 3;
 
@@ -28,9 +32,9 @@ public class SoakTests(ITestOutputHelper output)
     private const float MaxNoiseSeconds = 4f;
 
     /// <summary>
-    /// Managed memory may grow this much between the second Lab and the last: the figure stays within
-    /// about 0.3 MB of its mean over a long run, so a steady leak of even a few kilobytes a cycle shows
-    /// within a hundred cycles.
+    /// Managed memory may grow this much between the second Lab and the last (the first comes before any
+    /// stage or rig was built). Over 200 cycles the figure stayed between 17.3 and 18.3 MB, so a leak of
+    /// 20 KB a cycle fails a run of a hundred cycles; the few cycles of the normal run catch only big ones.
     /// </summary>
     private const long MemoryBound = 2L << 20;
 
@@ -41,11 +45,12 @@ public class SoakTests(ITestOutputHelper output)
     [Trait("Category", "Soak")]
     public void Cycles_under_random_input_end_clean_with_the_same_objects_and_flat_memory()
     {
-        var cycles = CycleCount();
-        var frames = new GameRandom(1234);
-        var player = new CyclePlayer(seed: 99, () => frames.Range(0.001f, 0.3f));
-        var noise = new InputNoise(player, seed: 4321);
-        var choices = new GameRandom(777);
+        var cycles = PositiveNumber(CyclesVariable, DefaultCycles);
+        var seed = PositiveNumber(SeedVariable, 1);
+        var frames = new GameRandom(seed);
+        var player = new CyclePlayer(seed, () => frames.Range(0.001f, 0.3f));
+        var noise = new InputNoise(player, seed + 1);
+        var choices = new GameRandom(seed + 2);
         var labs = new List<LabEntry>();
         var movedOnByNoise = new Dictionary<SceneName, int>();
         var wall = Stopwatch.StartNew();
@@ -77,7 +82,7 @@ public class SoakTests(ITestOutputHelper output)
         var last = labs[^1];
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{cycles} cycles, {last.GameSeconds:F0} s of game time, {wall.Elapsed.TotalSeconds:F1} s wall; random input: {noise}; scenes it moved on by itself: {string.Join(", ", movedOnByNoise.Select(p => $"{p.Key} {p.Value}"))}; memory {labs[0].Memory / 1024} KB at the first Lab, {second.Memory / 1024} KB at the second, {last.Memory / 1024} KB at the last"));
+            $"seed {seed}, {cycles} cycles, {last.GameSeconds:F0} s of game time, {wall.Elapsed.TotalSeconds:F1} s wall; random input: {noise}; scenes it moved on by itself: {string.Join(", ", movedOnByNoise.Select(p => $"{p.Key} {p.Value}"))}; memory {labs[0].Memory / 1024} KB at the first Lab, {second.Memory / 1024} KB at the second, {last.Memory / 1024} KB at the last"));
 
         // Apart from what the next Main replaces (the last cycle's rig, with or without a syringe in its
         // hand, and its aim image; the first Lab has neither), every Lab holds the same objects.
@@ -85,11 +90,11 @@ public class SoakTests(ITestOutputHelper output)
         Assert.InRange(last.Memory - second.Memory, long.MinValue, MemoryBound);
     }
 
-    /// <summary>Cycles to play: DEFORMLAB_SOAK_CYCLES when set to a positive number, else a few.</summary>
-    private static int CycleCount()
+    /// <summary>The environment variable's value when it is set to a positive number, else the fallback.</summary>
+    private static int PositiveNumber(string variable, int fallback)
     {
-        var text = Environment.GetEnvironmentVariable(CyclesVariable);
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : DefaultCycles;
+        var text = Environment.GetEnvironmentVariable(variable);
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
     }
 
     /// <summary>The input that moves the scene on, from wherever the random input left it.</summary>
@@ -98,17 +103,24 @@ public class SoakTests(ITestOutputHelper output)
         switch (scene)
         {
             case SceneName.Lab:
+                // One move at a time, with random input between: pour, confirm, end the slow turn.
                 // A click from the random input lands in the next frame.
                 player.Step();
-                if (!player.LabConfirmed)
+                if (player.LabConfirmed)
+                {
+                    player.EndSlowTurn();
+                    Assert.True(player.RunUntil(() => player.Scene != SceneName.Lab, 3f), player.Diagnose());
+                }
+                else if (player.Lab.selectedPotion is null)
                 {
                     var types = Enum.GetValues<DeformTypeName>();
                     player.PourPotion(types[choices.Range(0, types.Length)]);
-                    player.TapWhenShown(player.NextButton, 3f);
+                }
+                else
+                {
+                    player.TapWhenShown(player.NextButton, 8f);
                 }
 
-                player.EndSlowTurn();
-                Assert.True(player.RunUntil(() => player.Scene != SceneName.Lab, 3f), player.Diagnose());
                 break;
             case SceneName.Main:
                 player.StartPlay();
