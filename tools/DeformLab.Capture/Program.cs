@@ -4,6 +4,7 @@ using DeformLab.Desktop.Hosting;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
+using DeformLab.Game.Stage;
 using DeformLab.Game.Util;
 
 namespace DeformLab.Capture;
@@ -93,7 +94,8 @@ public static class Program
 
         File.WriteAllLines(Path.Combine(options.OutputFolder, "index.txt"), index);
         var errors = world.Log.CountOf(LogLevel.Error) - errorsBefore;
-        world.Log.Info($"capture: {written} frames written to {options.OutputFolder} over {world.Time.FrameCount} frames ({world.Time.Time:F1} s of game time); {player.Taps} taps, {player.EnemiesTargeted} enemies targeted, {errors} errors logged");
+        var (turned, enemies) = CountTurned();
+        world.Log.Info($"capture: {written} frames written to {options.OutputFolder} over {world.Time.FrameCount} frames ({world.Time.Time:F1} s of game time); {player.Taps} taps, {player.EnemiesTargeted} enemies aimed at, {turned} of {enemies} turned, {errors} errors logged");
         if (!player.Finished)
         {
             world.Log.Error($"capture: LevelClear was not reached within {options.MaxSeconds} s (script step {player.StepName})");
@@ -101,6 +103,25 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static (int Turned, int Enemies) CountTurned()
+    {
+        var turned = 0;
+        var enemies = 0;
+        foreach (var pattern in StageManager.Instance?.nowStageZone?.stagePatterns ?? [])
+        {
+            foreach (var enemy in pattern.enemyInfos)
+            {
+                enemies++;
+                if (enemy.nowEnemyStatusPlan.enemyStatusName == EnemyInfo.EnemyStatusName.Deformed)
+                {
+                    turned++;
+                }
+            }
+        }
+
+        return (turned, enemies);
     }
 
     /// <summary>The capture mode's camera-plan swaps (creation applied the normal build's); the number of scene plans swapped.</summary>

@@ -31,6 +31,7 @@ public sealed class ScriptedPlayer
     private Vector2 _pointer;
     private Potion? _tappedPotion;
     private EnemyInfo? _target;
+    private readonly HashSet<EnemyInfo> _targeted = [];
 
     public ScriptedPlayer(DeformTypeName potion) => _potion = potion;
 
@@ -56,7 +57,8 @@ public sealed class ScriptedPlayer
     /// <summary>Taps and targets so far, for the run's summary.</summary>
     public int Taps { get; private set; }
 
-    public int EnemiesTargeted { get; private set; }
+    /// <summary>Different enemies aimed at so far.</summary>
+    public int EnemiesTargeted => _targeted.Count;
 
     /// <summary>Feeds the input for the coming frame of <paramref name="dt"/> seconds.</summary>
     public void BeforeFrame(World world, float dt)
@@ -222,7 +224,7 @@ public sealed class ScriptedPlayer
             Release(world);
             if (_target is not null)
             {
-                EnemiesTargeted++;
+                _targeted.Add(_target);
             }
 
             return;
