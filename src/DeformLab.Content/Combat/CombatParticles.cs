@@ -216,7 +216,9 @@ internal static class CombatParticles
     }
 
     // A one-shot that does nothing until played: a burst at its start, no steady rate, world simulation
-    // (the clone is left where it was played), soft billboards shaped by the texture.
+    // (the clone is left where it was played), soft billboards shaped by the texture. Its buffer holds
+    // just the burst: every hit clones these, and the default 1,000-particle buffer of each clone
+    // (about 92 KB) went to the large-object heap on every hit.
     private static ParticleSystem Burst(SceneObject obj, int count, Texture texture)
     {
         var ps = obj.AddComponent<ParticleSystem>();
@@ -226,6 +228,7 @@ internal static class CombatParticles
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Emission.RateOverTime = 0f;
         ps.Emission.Bursts.Add(new ParticleBurst(0f, count));
+        ps.MaxParticles = count;
         ps.Shape.Kind = ParticleShapeKind.Sphere;
         ps.Shape.Radius = 0.08f;
         ps.Renderer.SharedMaterial!.MainTexture = texture;

@@ -163,12 +163,17 @@ public sealed partial class World
         pending.Clear();
     }
 
-    private void RunFixedHooks()
+    private void RunFixedHooks() => RunHooks(_fixedHooks, fixedStep: true);
+
+    private void RunFrameHooks() => RunHooks(_frameHooks, fixedStep: false);
+
+    /// <summary>Calls one hook on every listed component that is active and enabled; new ones wait a frame.</summary>
+    private void RunHooks(List<Component> hooks, bool fixedStep)
     {
-        var count = _fixedHooks.Count;
+        var count = hooks.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _fixedHooks[i];
+            var c = hooks[i];
             if (c.IsDestroyed)
             {
                 _hookListsDirty = true;
@@ -182,39 +187,18 @@ public sealed partial class World
 
             try
             {
-                c.OnFixedStep();
+                if (fixedStep)
+                {
+                    c.OnFixedStep();
+                }
+                else
+                {
+                    c.OnFrame();
+                }
             }
             catch (Exception e)
             {
-                LogHookFailure(c, "OnFixedStep", e);
-            }
-        }
-    }
-
-    private void RunFrameHooks()
-    {
-        var count = _frameHooks.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _frameHooks[i];
-            if (c.IsDestroyed)
-            {
-                _hookListsDirty = true;
-                continue;
-            }
-
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.OnFrame();
-            }
-            catch (Exception e)
-            {
-                LogHookFailure(c, "OnFrame", e);
+                LogHookFailure(c, fixedStep ? "OnFixedStep" : "OnFrame", e);
             }
         }
     }
