@@ -33,7 +33,7 @@ public class SoakTests(ITestOutputHelper output)
 
     /// <summary>
     /// Managed memory may grow this much between the second Lab and the last (the first comes before any
-    /// stage or rig was built). Over 200 cycles the figure stayed between 17.3 and 18.3 MB, so a leak of
+    /// stage or rig was built). Over 200-cycle runs the figure stayed between 17.3 and 18.4 MB, so a leak of
     /// 20 KB a cycle fails a run of a hundred cycles; the few cycles of the normal run catch only big ones.
     /// </summary>
     private const long MemoryBound = 2L << 20;
