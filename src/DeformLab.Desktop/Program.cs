@@ -1,5 +1,6 @@
 using DeformLab.Content;
 using DeformLab.Desktop.Audio;
+using DeformLab.Desktop.DevConsole;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Showcase;
 using DeformLab.Engine.SceneGraph;
@@ -22,6 +23,7 @@ public static class Program
         var world = new World(options.Width, options.Height);
         world.Log.EchoToConsole = true;
         using var host = DesktopHost.Open(world, options);
+        host.DeveloperConsole = new DeveloperConsole();
         // Declared after the host, so it is disposed first: sounds unload before the window closes.
         using var audio = RaylibAudioPlayer.Open(world.Log);
         try

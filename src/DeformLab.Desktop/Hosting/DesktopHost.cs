@@ -1,3 +1,4 @@
+using DeformLab.Desktop.DevConsole;
 using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.SceneGraph;
@@ -58,6 +59,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True once the window's close button was pressed.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>The developer console (F1) drawn over the game; null for none.</summary>
+    public DeveloperConsole? DeveloperConsole { get; set; }
+
+    /// <summary>
+    /// When set, frames are drawn into this image at its size (the world's screen takes that size) and the
+    /// window shows it scaled to fit; null draws into the window. The caller owns the target.
+    /// </summary>
+    public OffscreenTarget? Offscreen { get; set; }
+
     /// <summary>Drawing statistics of the last frame.</summary>
     internal FrameRenderer Renderer => _renderer;
 
@@ -79,7 +89,7 @@ public sealed class DesktopHost : IDisposable
 
         RaylibLog.Sink = world.Log;
         RaylibLog.Install();
-        var flags = ConfigFlags.Msaa4xHint | (options.Resizable ? ConfigFlags.ResizableWindow : 0);
+        var flags = ConfigFlags.Msaa4xHint | (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -132,15 +142,21 @@ public sealed class DesktopHost : IDisposable
         var world = _world;
         ApplyFrameRate(world);
 
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
-        var drawable = width > 0 && height > 0 && !Raylib.IsWindowMinimized();
+        var offscreen = Offscreen;
+        var width = offscreen?.Width ?? Raylib.GetRenderWidth();
+        var height = offscreen?.Height ?? Raylib.GetRenderHeight();
+        var drawable = offscreen is not null || (width > 0 && height > 0 && !Raylib.IsWindowMinimized());
         if (width > 0 && height > 0)
         {
             world.Screen.SetSize(width, height);
         }
 
-        _input.Poll(world.Input, world.Screen.Width, world.Screen.Height);
+        if (_options.PollInput)
+        {
+            // The console takes its keys from the window's queue first; the desktop input reads the rest.
+            DeveloperConsole?.TakeWindowKeys(world);
+            _input.Poll(world.Input, world.Screen.Width, world.Screen.Height);
+        }
 
         var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
         dt = dt > 0f ? Math.Clamp(dt, MinFrameSeconds, MaxFrameSeconds) : 1f / Math.Max(_options.DefaultFrameRate, 1);
@@ -151,11 +167,24 @@ public sealed class DesktopHost : IDisposable
             world.Debug.Enabled = !world.Debug.Enabled;
         }
 
+        DeveloperConsole?.AfterWorldFrame(world);
+
         ScreenImage? image = null;
         Raylib.BeginDrawing();
+        if (offscreen is not null)
+        {
+            offscreen.Begin();
+            DrawWorld(world, width, height);
+            OffscreenTarget.End();
+            offscreen.Present(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+        else if (drawable)
+        {
+            DrawWorld(world, width, height);
+        }
+
         if (drawable)
         {
-            _renderer.Draw(world, width, height);
             if (capture)
             {
                 image = ScreenImage.Capture();
@@ -170,6 +199,12 @@ public sealed class DesktopHost : IDisposable
         world.EndFrame();
         Raylib.EndDrawing();
         return capture ? image ?? throw new InvalidOperationException("the window is minimised: nothing to capture") : null;
+    }
+
+    private void DrawWorld(World world, int width, int height)
+    {
+        _renderer.Draw(world, width, height);
+        DeveloperConsole?.Draw(world, _renderer.Fonts, width, height);
     }
 
     /// <summary>

@@ -22,4 +22,10 @@ public sealed record DesktopOptions
 
     /// <summary>Lets the window be resized (the engine's screen follows it).</summary>
     public bool Resizable { get; init; } = true;
+
+    /// <summary>Opens the window hidden (tools that draw off-screen only need its GPU context).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>False leaves the world's input alone: a tool scripts the pointer and keys itself.</summary>
+    public bool PollInput { get; init; } = true;
 }

@@ -90,6 +90,8 @@ internal sealed class ShadowPass : IDisposable
     public void Render(List<DrawItem> casters, ShaderProgram depth)
     {
         Rlgl.DrawRenderBatchActive();
+        // Drawing may be going into an off-screen image rather than the window: go back to it afterwards.
+        var previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.EnableDepthMask();
@@ -109,7 +111,7 @@ internal sealed class ShadowPass : IDisposable
         }
 
         ViewState.End();
-        Rlgl.DisableFramebuffer();
+        Rlgl.EnableFramebuffer(previous);
     }
 
     public void Dispose()

@@ -3,6 +3,7 @@ using System.Numerics;
 using DeformLab.Engine.Animation;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.UI;
 
@@ -280,6 +281,29 @@ public static class StaticMethod
 
     /// <summary>A shuffled copy; the input is left as it is.</summary>
     public static List<int> MixUpIntList(this List<int> list) => [.. Shuffled(list)];
+
+    /// <summary>
+    /// A new texture of the target's size holding its pixels (red, green and blue; alpha is 1), read
+    /// after making the target the active one, which it stays. The caller owns the texture.
+    /// </summary>
+    public static Texture ToTexture2D(this RenderTarget renderTexture)
+    {
+        var width = renderTexture.Width;
+        var height = renderTexture.Height;
+        var texture = new Texture(width, height, renderTexture.Name);
+        RenderTarget.Active = renderTexture;
+        RenderTarget.Active.ReadPixels(0, 0, width, height, texture, 0, 0);
+
+        // The copy keeps colour only: an opaque image whatever the target held in alpha.
+        var pixels = texture.Pixels;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i].A = 1f;
+        }
+
+        texture.MarkChanged();
+        return texture;
+    }
 
     /// <summary>|f1 - f2| strictly below <paramref name="min"/>.</summary>
     public static bool IsSimilar(float f1, float f2, float min) => MathF.Abs(f1 - f2) < min;

@@ -1,0 +1,36 @@
+using System.Numerics;
+using DeformLab.Game.Stage;
+
+namespace DeformLab.Game.Tests.Cycle;
+
+/// <summary>A player who takes their time: the enemies come up, and the encounter can still be won.</summary>
+public class UnhurriedPlayTests
+{
+    private const float Frame = 1f / 30f;
+
+    [Fact]
+    public void Enemies_left_alone_for_a_minute_stop_in_front_of_the_player_where_shots_still_reach_them()
+    {
+        var player = new CyclePlayer(seed: 7, () => Frame);
+        player.PourPotion(DeformTypeName.Sheep);
+        player.TapWhenShown(player.NextButton, 3f);
+        Assert.True(player.EndSlowTurn());
+        player.StartPlay();
+        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 5f));
+
+        // Long enough to walk 30 units: the enemies start 7 to 10 units away and the back wall is 6 units behind.
+        player.Wait(60f);
+
+        var rig = player.Players.nowPlayerInfo!;
+        var encounter = player.Stage.nowStageZone!.stagePatterns[0];
+        foreach (var enemy in encounter.enemyInfos)
+        {
+            Assert.Equal(EnemyInfo.ChaseStopDistance, Vector3.Distance(rig.Transform.Position, enemy.Transform.Position), 3);
+            Assert.True(Vector3.Dot(enemy.Transform.Position - rig.Transform.Position, rig.Transform.Forward) > 0f, enemy.SceneObject.Name + " is behind the player");
+        }
+
+        // And the shots still reach them: the stage is won as usual.
+        player.FightUntilLevelClear(90f);
+        Assert.All(player.Enemies(), e => Assert.True(CyclePlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
+    }
+}

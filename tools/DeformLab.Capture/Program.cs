@@ -1,0 +1,150 @@
+using System.Globalization;
+using DeformLab.Content;
+using DeformLab.Desktop.Hosting;
+using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Scene;
+using DeformLab.Game.Stage;
+using DeformLab.Game.Util;
+
+namespace DeformLab.Capture;
+
+/// <summary>
+/// Captures a scripted play-through of the game at a capture mode's frame size: the real scene with
+/// that mode's camera plans, drawn off-screen frame by frame at a fixed frame time, every Nth frame
+/// read back and written as a PNG.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CaptureOptions.TryParse(args, Directory.GetCurrentDirectory(), out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CaptureOptions.Usage);
+            return 2;
+        }
+
+        if (!DesktopHost.HasDisplay)
+        {
+            Console.Error.WriteLine("the capture draws with the GPU and needs a display: run it under xvfb-run");
+            return 1;
+        }
+
+        return Run(options);
+    }
+
+    private static int Run(CaptureOptions options)
+    {
+        var (width, height) = CaptureOptions.SizeOf(options.Mode);
+        Directory.CreateDirectory(options.OutputFolder);
+        foreach (var old in Directory.GetFiles(options.OutputFolder, "frame_*.png"))
+        {
+            File.Delete(old);
+        }
+
+        var world = new World(width, height, options.Seed);
+        world.Log.EchoToConsole = true;
+        var hostOptions = new DesktopOptions
+        {
+            Width = 180,
+            Height = 320,
+            Title = "DeformLab capture",
+            Hidden = true,
+            Resizable = false,
+            PollInput = false,
+            ThrottleInBackground = false,
+            FixedFrameTime = options.FrameTime,
+        };
+
+        using var host = DesktopHost.Open(world, hostOptions);
+        // Declared after the host, so it is unloaded before the window closes.
+        using var target = OffscreenTarget.Create(width, height, options.Mode.ToString());
+        host.Offscreen = target;
+
+        world.Load(GameScene.Build);
+        var swapped = ApplyMode(options.Mode);
+        world.Log.Info($"capture: {options.Mode} at {width} x {height}, {swapped} scene plans on the mode's camera plans, every {options.Every} frames into {options.OutputFolder}");
+
+        var player = new ScriptedPlayer(options.Potion);
+        var index = new List<string>();
+        byte[]? buffer = null;
+        var written = 0;
+        var errorsBefore = world.Log.CountOf(LogLevel.Error);
+        while (!player.Finished && world.Time.Time < options.MaxSeconds)
+        {
+            player.BeforeFrame(world, options.FrameTime);
+            host.RunFrame();
+            var frame = world.Time.FrameCount;
+            if (frame % options.Every == 0 || player.Finished)
+            {
+                var name = string.Create(CultureInfo.InvariantCulture, $"frame_{frame:D5}.png");
+                var texture = target.Target.ToTexture2D();
+                if (!TexturePng.Save(texture, Path.Combine(options.OutputFolder, name), ref buffer))
+                {
+                    world.Log.Error("capture: could not write " + name);
+                    return 1;
+                }
+
+                written++;
+                var scene = GameManager.Instance?.nowScenePlan?.sceneName.ToString() ?? "-";
+                index.Add(string.Create(CultureInfo.InvariantCulture, $"{name}  t={world.Time.Time:F2}s  scene={scene}  step={player.StepName}"));
+            }
+        }
+
+        File.WriteAllLines(Path.Combine(options.OutputFolder, "index.txt"), index);
+        var errors = world.Log.CountOf(LogLevel.Error) - errorsBefore;
+        var (turned, enemies) = CountTurned();
+        world.Log.Info($"capture: {written} frames written to {options.OutputFolder} over {world.Time.FrameCount} frames ({world.Time.Time:F1} s of game time); {player.Taps} taps, {player.EnemiesTargeted} enemies aimed at, {turned} of {enemies} turned, {errors} errors logged");
+        if (!player.Finished)
+        {
+            world.Log.Error($"capture: LevelClear was not reached within {options.MaxSeconds} s (script step {player.StepName})");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static (int Turned, int Enemies) CountTurned()
+    {
+        var turned = 0;
+        var enemies = 0;
+        foreach (var pattern in StageManager.Instance?.nowStageZone?.stagePatterns ?? [])
+        {
+            foreach (var enemy in pattern.enemyInfos)
+            {
+                enemies++;
+                if (enemy.nowEnemyStatusPlan.enemyStatusName == EnemyInfo.EnemyStatusName.Deformed)
+                {
+                    turned++;
+                }
+            }
+        }
+
+        return (turned, enemies);
+    }
+
+    /// <summary>The capture mode's camera-plan swaps (creation applied the normal build's); the number of scene plans swapped.</summary>
+    private static int ApplyMode(UAMode mode)
+    {
+        var manager = UAManager.Instance;
+        var plan = manager?.GetUAModePlan(mode);
+        if (manager is null || plan is null)
+        {
+            return 0;
+        }
+
+        manager.targetUAMode = mode;
+        plan.ApplyWithThisUAMode();
+        var swapped = 0;
+        foreach (var change in plan.cameraTrChangePlans)
+        {
+            if (change.scenePlan is { } scenePlan && ReferenceEquals(scenePlan.cameraPlans, change.cameraPlansToChange))
+            {
+                swapped++;
+            }
+        }
+
+        return swapped;
+    }
+}
