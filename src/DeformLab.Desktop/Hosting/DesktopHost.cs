@@ -13,6 +13,12 @@ namespace DeformLab.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    /// <summary>
+    /// The key that saves our screenshot. Not F12: the bundled raylib saves its own screenshot on F12 (and
+    /// records a GIF on Ctrl+F12) with no switch to turn that off, so one press would write two files.
+    /// </summary>
+    public const Key ScreenshotKey = Key.F2;
+
     // Longest frame the world is told about: a stall (a dragged window) must not become one huge step.
     private const float MaxFrameSeconds = 0.1f;
     private const float MinFrameSeconds = 1e-4f;
@@ -190,7 +196,7 @@ public sealed class DesktopHost : IDisposable
                 image = ScreenImage.Capture();
             }
 
-            if (world.Input.WasKeyPressed(Key.F12))
+            if (world.Input.WasKeyPressed(ScreenshotKey))
             {
                 SaveScreenshot(world);
             }
