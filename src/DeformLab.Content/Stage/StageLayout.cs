@@ -8,42 +8,44 @@ using DeformLab.Game.Stage;
 namespace DeformLab.Content.Stage;
 
 /// <summary>
-/// The stage template: a long floor between two walls, a few crates and pillars, and three encounters
-/// along a path that runs up +z from the start at the origin. Positions are in the zone's space, which
-/// the stage keeps at the world origin.
+/// The stage template: a long hall between two walls, a few crates and pillars, and three encounters
+/// along a path that runs up +z from the start at the origin, zigzagging from one side of the hall to the
+/// other. Positions are in the zone's space, which the stage keeps at the world origin.
 /// </summary>
 internal static class StageLayout
 {
     private const float FloorWidth = 16f;
+    private const float FloorCentreX = -3.5f;
     private const float FloorStartZ = -6f;
     private const float FloorEndZ = 76f;
     private const float WallHeight = 3f;
     private const float WallThickness = 0.5f;
 
-    // Each encounter's enemies stand 7 to 10 units ahead of its last stop point, off to one side of the
-    // path, so the walk to the next encounter passes beside them rather than through them, and all of
-    // them fit in the narrow portrait view once the rig has turned to their centre.
+    // Each fight is across the hall: the player stands by one wall and the enemies start 7.5 to 9 units
+    // away by the other, bunched so that all of them fit in the narrow portrait view. They run at the
+    // player and stop (or are turned) at least the chase's stop distance short, so the walk on, which
+    // leaves along the player's own side of the hall, passes them at a readable distance too.
     private static readonly EncounterPlan[] Encounters =
     [
-        new("Encounter_1", [new(0f, 0f, 0f)], [new(-2.5f, 0f, 7f), new(-0.5f, 0f, 8f)]),
-        new("Encounter_2", [new(1.5f, 0f, 14f), new(1.5f, 0f, 24f)], [new(3.5f, 0f, 31f), new(5.5f, 0f, 32f), new(4.5f, 0f, 34f)]),
+        new("Encounter_1", [new(0f, 0f, 0f)], [new(-7.5f, 0f, -1.8f), new(-8f, 0f, 0.8f)]),
+        new("Encounter_2", [new(0f, 0f, 12f), new(-7f, 0f, 24f)], [new(0.5f, 0f, 22.4f), new(1.7f, 0f, 23.8f), new(0.9f, 0f, 25.2f)]),
         new(
             "Encounter_3",
-            [new(0f, 0f, 40f), new(-1f, 0f, 50f), new(0f, 0f, 58f)],
-            [new(-2f, 0f, 66f), new(-0.7f, 0f, 67.5f), new(0.7f, 0f, 67.5f), new(2f, 0f, 66f)]),
+            [new(-7f, 0f, 36f), new(0f, 0f, 48f)],
+            [new(-8f, 0f, 46.4f), new(-8.8f, 0f, 47.5f), new(-8.8f, 0f, 48.7f), new(-8f, 0f, 49.8f)]),
     ];
 
-    // Crates (centre, size) and pillars (foot position) beside the path: things a stray shot can hit.
+    // Crates (centre, size) and pillars (foot position) along the walls, off the path: things a stray shot can hit.
     private static readonly (Vector3 Centre, Vector3 Size)[] Crates =
     [
-        (new(6f, 0.6f, 10f), new(1.2f, 1.2f, 1.2f)),
-        (new(-5f, 0.5f, 20f), new(1f, 1f, 1f)),
-        (new(-5.6f, 0.75f, 44f), new(1.5f, 1.5f, 1.5f)),
-        (new(5.5f, 0.5f, 55f), new(1f, 1f, 1f)),
-        (new(4.8f, 0.4f, 70f), new(0.8f, 0.8f, 0.8f)),
+        (new(3f, 0.6f, 8f), new(1.2f, 1.2f, 1.2f)),
+        (new(-9.5f, 0.5f, 18f), new(1f, 1f, 1f)),
+        (new(-10f, 0.75f, 42f), new(1.5f, 1.5f, 1.5f)),
+        (new(3.2f, 0.5f, 55f), new(1f, 1f, 1f)),
+        (new(-2f, 0.4f, 66f), new(0.8f, 0.8f, 0.8f)),
     ];
 
-    private static readonly Vector3[] Pillars = [new(-4f, 0f, 36f), new(4.5f, 0f, 47f), new(-4.5f, 0f, 62f)];
+    private static readonly Vector3[] Pillars = [new(-10f, 0f, 30f), new(2.8f, 0f, 40f), new(-8f, 0f, 60f)];
 
     private static readonly Color FloorColor = new(0.72f, 0.86f, 0.66f);
     private static readonly Color WallColor = new(0.96f, 0.90f, 0.78f);
@@ -75,7 +77,7 @@ internal static class StageLayout
     {
         var floor = world.CreateObject("Floor", parent);
         var length = FloorEndZ - FloorStartZ;
-        floor.Transform.LocalPosition = new Vector3(0f, 0f, (FloorStartZ + FloorEndZ) * 0.5f);
+        floor.Transform.LocalPosition = new Vector3(FloorCentreX, 0f, (FloorStartZ + FloorEndZ) * 0.5f);
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.Plane(FloorWidth, length, 8);
         renderer.SharedMaterial = ContentKit.Toon("StageFloor", FloorColor);
@@ -91,10 +93,10 @@ internal static class StageLayout
         var side = (FloorWidth + WallThickness) * 0.5f;
         var sideSize = new Vector3(WallThickness, WallHeight, length);
         var endSize = new Vector3(FloorWidth + (2f * WallThickness), WallHeight, WallThickness);
-        Block(world, walls, "Wall_Left", new Vector3(-side, WallHeight * 0.5f, midZ), sideSize, material);
-        Block(world, walls, "Wall_Right", new Vector3(side, WallHeight * 0.5f, midZ), sideSize, material);
-        Block(world, walls, "Wall_Back", new Vector3(0f, WallHeight * 0.5f, FloorStartZ - (WallThickness * 0.5f)), endSize, material);
-        Block(world, walls, "Wall_End", new Vector3(0f, WallHeight * 0.5f, FloorEndZ + (WallThickness * 0.5f)), endSize, material);
+        Block(world, walls, "Wall_Left", new Vector3(FloorCentreX - side, WallHeight * 0.5f, midZ), sideSize, material);
+        Block(world, walls, "Wall_Right", new Vector3(FloorCentreX + side, WallHeight * 0.5f, midZ), sideSize, material);
+        Block(world, walls, "Wall_Back", new Vector3(FloorCentreX, WallHeight * 0.5f, FloorStartZ - (WallThickness * 0.5f)), endSize, material);
+        Block(world, walls, "Wall_End", new Vector3(FloorCentreX, WallHeight * 0.5f, FloorEndZ + (WallThickness * 0.5f)), endSize, material);
     }
 
     private static void BuildProps(World world, Transform parent)
