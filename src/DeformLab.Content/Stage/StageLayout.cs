@@ -8,44 +8,44 @@ using DeformLab.Game.Stage;
 namespace DeformLab.Content.Stage;
 
 /// <summary>
-/// The stage template: a long hall between two walls, a few crates and pillars, and three encounters
-/// along a path that runs up +z from the start at the origin, zigzagging from one side of the hall to the
-/// other. Positions are in the zone's space, which the stage keeps at the world origin.
+/// The stage template: a long, wide hall between two walls, a few crates and pillars, and three
+/// encounters along a path that runs up +z from the start at the origin, zigzagging from one side of the
+/// hall to the other. Positions are in the zone's space, which the stage keeps at the world origin.
 /// </summary>
 internal static class StageLayout
 {
-    private const float FloorWidth = 16f;
-    private const float FloorCentreX = -3.5f;
+    private const float FloorWidth = 18f;
+    private const float FloorCentreX = -7f;
     private const float FloorStartZ = -6f;
     private const float FloorEndZ = 76f;
     private const float WallHeight = 3f;
     private const float WallThickness = 0.5f;
 
-    // Each fight is across the hall: the player stands by one wall and the enemies start 7.5 to 9 units
-    // away by the other, bunched so that all of them fit in the narrow portrait view. They run at the
-    // player and stop (or are turned) at least the chase's stop distance short, so the walk on, which
-    // leaves along the player's own side of the hall, passes them at a readable distance too.
+    // Each fight is across the hall: the player stands two units off one wall and the enemies start 10.5
+    // to 11.5 units away near the other, bunched so that all of them fit in the narrow portrait view. They
+    // run at the player and are turned on the way (or stop the chase's stop distance short), so the walk
+    // on, which leaves along the player's own side of the hall, passes them at a readable distance too.
     private static readonly EncounterPlan[] Encounters =
     [
-        new("Encounter_1", [new(0f, 0f, 0f)], [new(-7.5f, 0f, -1.8f), new(-8f, 0f, 0.8f)]),
-        new("Encounter_2", [new(0f, 0f, 12f), new(-7f, 0f, 24f)], [new(0.5f, 0f, 22.4f), new(1.7f, 0f, 23.8f), new(0.9f, 0f, 25.2f)]),
+        new("Encounter_1", [new(0f, 0f, 0f)], [new(-10.5f, 0f, -1.6f), new(-11f, 0f, 0.8f)]),
+        new("Encounter_2", [new(0f, 0f, 12f), new(-14f, 0f, 24f)], [new(-3.5f, 0f, 22.3f), new(-2.5f, 0f, 23.9f), new(-3.2f, 0f, 25.5f)]),
         new(
             "Encounter_3",
-            [new(-7f, 0f, 36f), new(0f, 0f, 48f)],
-            [new(-8f, 0f, 46.4f), new(-8.8f, 0f, 47.5f), new(-8.8f, 0f, 48.7f), new(-8f, 0f, 49.8f)]),
+            [new(-14f, 0f, 36f), new(0f, 0f, 48f)],
+            [new(-10.6f, 0f, 46f), new(-11.4f, 0f, 47.4f), new(-11.4f, 0f, 48.8f), new(-10.6f, 0f, 50.2f)]),
     ];
 
     // Crates (centre, size) and pillars (foot position) along the walls, off the path: things a stray shot can hit.
     private static readonly (Vector3 Centre, Vector3 Size)[] Crates =
     [
-        (new(3f, 0.6f, 8f), new(1.2f, 1.2f, 1.2f)),
-        (new(-9.5f, 0.5f, 18f), new(1f, 1f, 1f)),
-        (new(-10f, 0.75f, 42f), new(1.5f, 1.5f, 1.5f)),
-        (new(3.2f, 0.5f, 55f), new(1f, 1f, 1f)),
-        (new(-2f, 0.4f, 66f), new(0.8f, 0.8f, 0.8f)),
+        (new(1f, 0.6f, 6f), new(1.2f, 1.2f, 1.2f)),
+        (new(-15f, 0.5f, 16f), new(1f, 1f, 1f)),
+        (new(-15.1f, 0.75f, 42f), new(1.5f, 1.5f, 1.5f)),
+        (new(1f, 0.5f, 56f), new(1f, 1f, 1f)),
+        (new(-7f, 0.4f, 66f), new(0.8f, 0.8f, 0.8f)),
     ];
 
-    private static readonly Vector3[] Pillars = [new(-10f, 0f, 30f), new(2.8f, 0f, 40f), new(-8f, 0f, 60f)];
+    private static readonly Vector3[] Pillars = [new(-15.2f, 0f, 30f), new(1.2f, 0f, 38f), new(-12f, 0f, 62f)];
 
     private static readonly Color FloorColor = new(0.72f, 0.86f, 0.66f);
     private static readonly Color WallColor = new(0.96f, 0.90f, 0.78f);

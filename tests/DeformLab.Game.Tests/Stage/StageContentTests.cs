@@ -92,7 +92,7 @@ public class StageContentTests
             foreach (var enemy in pattern.enemyInfos)
             {
                 var feet = enemy.Transform.Position;
-                Assert.InRange(Vector3.Distance(feet, stop), 4f, 12f);
+                Assert.InRange(Vector3.Distance(feet, stop), 4f, 14f);
                 AssertOnScreen(world, camera, feet);
                 AssertOnScreen(world, camera, feet + new Vector3(0f, 1.7f, 0f));
             }
