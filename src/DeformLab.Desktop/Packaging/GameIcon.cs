@@ -16,7 +16,7 @@ public static class GameIcon
     public const int PngSize = 256;
 
     /// <summary>The size handed to the window (the window manager scales it for the title bar and task bar).</summary>
-    public const int WindowSize = 64;
+    public const int WindowSize = 48;
 
     private const int Samples = 4;
 
