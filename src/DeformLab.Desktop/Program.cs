@@ -32,7 +32,7 @@ public static class Program
         var options = new DesktopOptions { Launch = launch };
         var world = new World(options.Width, options.Height);
         world.Log.EchoToConsole = true;
-        using var host = Open(world, options);
+        using var host = DesktopHost.TryOpen(world, options, Console.Error);
         if (host is null)
         {
             return CommandLineRun.Failed;
@@ -62,20 +62,6 @@ public static class Program
             // One line for a player; the whole trace for a developer.
             world.Log.Error(launch.Dev ? $"DeformLab stopped: {e}" : $"DeformLab stopped: {e.GetType().Name}: {OutputFolders.OneLine(e.Message)}");
             return CommandLineRun.Failed;
-        }
-    }
-
-    private static DesktopHost? Open(World world, DesktopOptions options)
-    {
-        try
-        {
-            return DesktopHost.Open(world, options);
-        }
-        catch (InvalidOperationException e)
-        {
-            // The display answered but the window still did not open (no GL, say): one line, no trace.
-            Console.Error.WriteLine($"cannot open the window: {e.Message}");
-            return null;
         }
     }
 

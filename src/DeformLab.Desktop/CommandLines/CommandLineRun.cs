@@ -42,6 +42,13 @@ public static class CommandLineRun
         ArgumentNullException.ThrowIfNull(command);
         ArgumentNullException.ThrowIfNull(error);
         result = command.Parse(args, Parsing);
+        var invocation = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
+        if (result.Action is { ClearsParseErrors: true })
+        {
+            // --help (and a lone --version) answer even when the rest of the line is wrong or missing.
+            return result.Invoke(invocation);
+        }
+
         if (result.Errors.Count > 0)
         {
             error.WriteLine($"{OutputFolders.OneLine(result.Errors[0].Message)} (see --help)");
@@ -51,7 +58,7 @@ public static class CommandLineRun
         if (result.Action is not null)
         {
             // --help or --version: the root command itself has no action.
-            return result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+            return result.Invoke(invocation);
         }
 
         return null;
@@ -59,6 +66,8 @@ public static class CommandLineRun
 
     private sealed class HelpWithExamples(HelpAction standard, string[] examples) : SynchronousCommandLineAction
     {
+        public override bool ClearsParseErrors => true;
+
         public override int Invoke(ParseResult parseResult)
         {
             var code = standard.Invoke(parseResult);

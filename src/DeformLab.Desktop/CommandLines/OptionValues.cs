@@ -81,7 +81,9 @@ public static class OptionValues
         return string.Join('|', names);
     }
 
-    private static string RangeText(int min, int max) => max == int.MaxValue
+    private static string RangeText(int min, int max) => min == int.MinValue && max == int.MaxValue
+        ? string.Empty
+        : max == int.MaxValue
         ? string.Create(CultureInfo.InvariantCulture, $"; use {min} or more")
         : string.Create(CultureInfo.InvariantCulture, $"; use {min} to {max}");
 

@@ -53,7 +53,15 @@ public static class OutputFolders
             {
                 Directory.CreateDirectory(folder);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (UnauthorizedAccessException)
+            {
+                return $"{folder} cannot be created (permission denied)";
+            }
+            catch (IOException e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return $"{folder} cannot be created (the folder above it takes no new folders)";
+            }
+            catch (Exception e) when (e is IOException or NotSupportedException)
             {
                 return $"{folder} cannot be created ({OneLine(e.Message)})";
             }

@@ -103,6 +103,29 @@ public sealed class DesktopHost : IDisposable
         return new DesktopHost(world, options);
     }
 
+    /// <summary>
+    /// Opens the window as <see cref="Open"/> does, for a program's start: when the window does not open
+    /// (a display that answers without a usable GL, say), one line on <paramref name="error"/> and null.
+    /// </summary>
+    public static DesktopHost? TryOpen(World world, DesktopOptions options, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (_windowOpen)
+        {
+            throw new InvalidOperationException("a window is already open in this process");
+        }
+
+        try
+        {
+            return Open(world, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"cannot open the window: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Runs frames until the window is closed.</summary>
     public void Run()
     {
