@@ -108,8 +108,9 @@ public sealed record CaptureOptions
         {
             mode, every, outFolder, potion, dt, maxSeconds, seed,
         };
-        CommandLineRun.AddExamples(
+        CommandLineRun.Describe(
             command,
+            typeof(CaptureOptions).Assembly,
             "DeformLab.Capture CTRMode_1080x1920",
             "DeformLab.Capture CTRMode_1000x1000 --every 5 --out /tmp/frames --potion Frog --dt 0.02");
         if (CommandLineRun.Parse(command, args, output, error, out var result) is { } exit)

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
+using System.Reflection;
 
 namespace DeformLab.Desktop.CommandLines;
 
@@ -20,17 +21,35 @@ public static class CommandLineRun
     // "@file" would read arguments from a file: surprising for paths given to a game.
     private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
 
-    /// <summary>Adds <paramref name="examples"/> (lines shown at the end of <c>--help</c>) to the command's help.</summary>
-    public static void AddExamples(RootCommand command, params string[] examples)
+    /// <summary>
+    /// Sets the command's standard answers: <paramref name="examples"/> (lines shown at the end of
+    /// <c>--help</c>), and <c>--version</c> printing <paramref name="program"/>'s version (the library
+    /// would print the version of whatever process runs it, a test host say).
+    /// </summary>
+    public static void Describe(RootCommand command, Assembly program, params string[] examples)
     {
         ArgumentNullException.ThrowIfNull(command);
+        ArgumentNullException.ThrowIfNull(program);
         foreach (var option in command.Options)
         {
             if (option is HelpOption help && help.Action is HelpAction standard)
             {
                 help.Action = new HelpWithExamples(standard, examples);
             }
+            else if (option is VersionOption version)
+            {
+                version.Action = new PrintVersion(program);
+            }
         }
+    }
+
+    /// <summary>The program's version as the build stamped it (the informational version, else the assembly version).</summary>
+    public static string VersionOf(Assembly program)
+    {
+        ArgumentNullException.ThrowIfNull(program);
+        return program.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? program.GetName().Version?.ToString()
+            ?? "unknown";
     }
 
     /// <summary>
@@ -80,6 +99,18 @@ public static class CommandLineRun
 
             output.WriteLine();
             return code;
+        }
+    }
+
+    private sealed class PrintVersion(Assembly program) : SynchronousCommandLineAction
+    {
+        // --version answers whatever else is on the line, as --help does.
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionOf(program));
+            return 0;
         }
     }
 }

@@ -51,8 +51,9 @@ public sealed class GameCommandLine
                 result.AddError("--fullscreen and --windowed cannot be used together");
             }
         });
-        CommandLineRun.AddExamples(
+        CommandLineRun.Describe(
             Command,
+            typeof(GameCommandLine).Assembly,
             "DeformLab                               play",
             "DeformLab --fullscreen --quality fast   play fullscreen on the cheaper renderer",
             "DeformLab --capture 120 shot.png        save the 120th frame to shot.png and quit",

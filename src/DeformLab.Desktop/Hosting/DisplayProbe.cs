@@ -39,7 +39,8 @@ public static partial class DisplayProbe
         return askXServer(display) is { } why ? $"cannot open the display {display}: {why}; {Advice}" : null;
     }
 
-    private static string? AskXServer(string display)
+    /// <summary>Null when the X server named <paramref name="display"/> lets a client in; otherwise why not.</summary>
+    internal static string? AskXServer(string display)
     {
         try
         {
