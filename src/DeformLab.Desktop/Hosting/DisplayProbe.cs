@@ -11,6 +11,8 @@ public static partial class DisplayProbe
 {
     private const string Advice = "run under xvfb-run or set DISPLAY";
 
+    private static IntPtr _heldConnection;
+
     /// <summary>Null when a window can open; otherwise the one line that says why not.</summary>
     public static string? Problem()
     {
@@ -50,7 +52,14 @@ public static partial class DisplayProbe
                 return "no X server answers there";
             }
 
-            _ = XCloseDisplay(connection);
+            // The first connection stays open until the process ends: closing an X server's only client
+            // makes it reset (Xvfb does, unless started with -noreset), and the window's own connection,
+            // opened a moment later, is then refused now and then.
+            if (Interlocked.CompareExchange(ref _heldConnection, connection, IntPtr.Zero) != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(connection);
+            }
+
             return null;
         }
         catch (DllNotFoundException)
