@@ -73,6 +73,12 @@ public sealed partial class World
     /// <summary>The root transforms of the live scene, in order.</summary>
     public IReadOnlyList<Transform> Roots => _roots;
 
+    /// <summary>True once the game asked to end (a quit button); the window host closes when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>True while a scene is being built: creation hooks wait until the build ends.</summary>
     public bool IsLoading => _loading;
 
