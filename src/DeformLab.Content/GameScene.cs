@@ -19,5 +19,6 @@ public static class GameScene
         ScenePlanContent.Build(scene);
         CaptureModesContent.Build(scene);
         Audio.AudioContent.Build(scene);
+        PauseContent.Build(scene);
     }
 }
