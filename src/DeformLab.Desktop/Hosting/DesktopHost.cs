@@ -22,9 +22,12 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly DesktopInput _input = new();
     private readonly FrameRenderer _renderer;
+    private readonly FrameStatsOverlay _stats = new();
     private World _world;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
+    private bool _hadFocus;
+    private WindowPlacement _windowed;
 
     private DesktopHost(World world, DesktopOptions options)
     {
@@ -56,8 +59,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>True once the window's close button was pressed.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>True once the window's close button was pressed or the game asked to quit.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || _world.QuitRequested;
+
+    /// <summary>True while the window fills its monitor without a border.</summary>
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Where the window stands and how large it is when not fullscreen (the placement to remember).</summary>
+    public WindowPlacement WindowedPlacement => IsFullscreen || Raylib.IsWindowMinimized() ? _windowed : CurrentPlacement();
 
     /// <summary>The developer console (F1) drawn over the game; null for none.</summary>
     public DeveloperConsole? DeveloperConsole { get; set; }
@@ -103,7 +112,15 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new DesktopHost(world, options);
+        if (options.X is { } x && options.Y is { } y)
+        {
+            PlaceOnAMonitor(x, y);
+        }
+
+        var host = new DesktopHost(world, options);
+        host._windowed = CurrentPlacement();
+        world.Screen.Fullscreen = options.Fullscreen;
+        return host;
     }
 
     /// <summary>Runs frames until the window is closed.</summary>
@@ -141,6 +158,7 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         var world = _world;
         ApplyFrameRate(world);
+        ApplyFullscreen(world);
 
         var offscreen = Offscreen;
         var width = offscreen?.Width ?? Raylib.GetRenderWidth();
@@ -156,15 +174,25 @@ public sealed class DesktopHost : IDisposable
             // The console takes its keys from the window's queue first; the desktop input reads the rest.
             DeveloperConsole?.TakeWindowKeys(world);
             _input.Poll(world.Input, world.Screen.Width, world.Screen.Height);
+            WatchFocus(world);
         }
 
         var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
         dt = dt > 0f ? Math.Clamp(dt, MinFrameSeconds, MaxFrameSeconds) : 1f / Math.Max(_options.DefaultFrameRate, 1);
+        _stats.BeginUpdate();
         world.BeginFrame(dt);
+        _stats.EndUpdate();
 
-        if (world.Input.WasKeyPressed(Key.F3))
+        var input = world.Input;
+        if (input.WasKeyPressed(Key.F3))
         {
             world.Debug.Enabled = !world.Debug.Enabled;
+        }
+
+        // Applied at the start of the next frame, as a change the game asks for (the pause menu's button) is.
+        if (input.WasKeyPressed(Key.F11) || (input.WasKeyPressed(Key.Enter) && input.IsKeyHeld(Key.LeftAlt)))
+        {
+            world.Screen.Fullscreen = !world.Screen.Fullscreen;
         }
 
         DeveloperConsole?.AfterWorldFrame(world);
@@ -196,15 +224,78 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
+        _stats.BeginUpdate();
         world.EndFrame();
+        _stats.EndUpdate();
         Raylib.EndDrawing();
         return capture ? image ?? throw new InvalidOperationException("the window is minimised: nothing to capture") : null;
     }
 
     private void DrawWorld(World world, int width, int height)
     {
+        _stats.BeginDraw();
         _renderer.Draw(world, width, height);
+        _stats.EndDraw();
         DeveloperConsole?.Draw(world, _renderer.Fonts, width, height);
+        if (world.Debug.Enabled)
+        {
+            _stats.Measure(world, Raylib.GetFrameTime(), Raylib.GetFPS());
+            _stats.Draw(_renderer.Fonts, width, height);
+        }
+    }
+
+    /// <summary>The F3 overlay's figures.</summary>
+    internal FrameStatsOverlay Stats => _stats;
+
+    /// <summary>Losing the focus or being minimised reaches the game as input, once per change (the pause menu reads it).</summary>
+    private void WatchFocus(World world)
+    {
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // Only a focus that was there can be lost: a window that never had it (a bare X server) does not pause.
+        if (_hadFocus && !focused)
+        {
+            world.Input.LoseFocus();
+        }
+
+        _hadFocus = focused;
+    }
+
+    /// <summary>Borderless fullscreen on the window's present monitor, or back to the window as it was.</summary>
+    private void ApplyFullscreen(World world)
+    {
+        var wanted = world.Screen.Fullscreen;
+        if (wanted == IsFullscreen || Offscreen is not null)
+        {
+            return;
+        }
+
+        if (wanted)
+        {
+            _windowed = CurrentPlacement();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        world.Log.Info(wanted ? "fullscreen on" : "fullscreen off");
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // A remembered place on a monitor that is gone would leave the window out of sight: keep it where it opened.
+    private static void PlaceOnAMonitor(int x, int y)
+    {
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) - 40 && y < at.Y + Raylib.GetMonitorHeight(m) - 40)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
     }
 
     /// <summary>

@@ -92,7 +92,7 @@ public sealed class PauseMenu : Component
         {
             Select(nowSelectedIndex + 1);
         }
-        else if (input.WasKeyPressed(Key.Enter))
+        else if (input.WasKeyPressed(Key.Enter) && !input.IsKeyHeld(Key.LeftAlt))
         {
             Pick(nowSelectedIndex);
         }
