@@ -19,10 +19,14 @@ public static class Program
             return 1;
         }
 
-        var options = new DesktopOptions();
-        var world = new World(options.Width, options.Height);
+        var launch = new LaunchOptions();
+        var world = new World();
         world.Log.EchoToConsole = true;
+        var settings = DesktopSave.Prepare(world, launch);
+        var options = DesktopSave.WithSavedWindow(new DesktopOptions(), settings);
+        world.Screen.SetSize(options.Width, options.Height);
         using var host = DesktopHost.Open(world, options);
+        DesktopSave.RestorePosition(settings);
         host.DeveloperConsole = new DeveloperConsole();
         // Declared after the host, so it is disposed first: sounds unload before the window closes.
         using var audio = RaylibAudioPlayer.Open(world.Log);
@@ -41,6 +45,7 @@ public static class Program
                 audio.Update(world);
             }
 
+            DesktopSave.Quit(world);
             return 0;
         }
         catch (Exception e)

@@ -67,6 +67,12 @@ public sealed partial class World
     /// <summary>Live renderers and lights, for the desktop renderer to draw each frame.</summary>
     public RenderRegistry Renderers { get; } = new();
 
+    /// <summary>
+    /// The folder where the game keeps the player's save; null keeps nothing on disk (the headless
+    /// default). Hosts set it before the scene loads.
+    /// </summary>
+    public string? DataDirectory { get; set; }
+
     /// <summary>Live objects in the scene, templates not counted.</summary>
     public int LiveObjectCount { get; private set; }
 

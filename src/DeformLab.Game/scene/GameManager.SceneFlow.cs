@@ -3,6 +3,7 @@ using DeformLab.Engine.Input;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
+using DeformLab.Game.Save;
 using DeformLab.Game.UI;
 using DeformLab.Game.Util;
 
@@ -165,6 +166,8 @@ public sealed partial class GameManager
     private IEnumerator InGameScene()
     {
         yield return StartRoutine(stageManager!.nowStageZone!.StageZoneTotalRoutine());
+        // The level is won: kept on disk now, at a scene change, where a pause goes unnoticed.
+        SaveManager.Instance?.LevelCleared(stageManager.nowLevel);
         MakeScene(SceneName.LevelClear);
     }
 }
