@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Save;
 using DeformLab.Game.UI;
 
 namespace DeformLab.Content;
@@ -46,6 +47,9 @@ internal static class PauseContent
         menu.fullscreenBtn = MenuButton(world, panel.Transform, "FullscreenButton", 0.37f, PauseMenu.FullscreenOffText, out menu.fullscreenLabel);
         menu.quitBtn = MenuButton(world, panel.Transform, "QuitButton", 0.28f, "QUIT", out _);
         scene.PauseMenu = menu;
+
+        // The settings the menu (and the window's keys) change are kept in the save.
+        scene.SaveManager.SceneObject.AddComponent<SettingsSync>();
     }
 
     private static Button MenuButton(World world, Transform parent, string name, float y, string text, out Label label)

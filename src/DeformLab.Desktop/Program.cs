@@ -27,12 +27,18 @@ public static class Program
         world.Screen.SetSize(options.Width, options.Height);
         using var host = DesktopHost.Open(world, options);
         DesktopSave.RestorePosition(settings);
-        host.DeveloperConsole = new DeveloperConsole();
+        // The developer console only for developers: without --dev, F1 does nothing.
+        host.DeveloperConsole = launch.Dev ? new DeveloperConsole() : null;
         // Declared after the host, so it is disposed first: sounds unload before the window closes.
         using var audio = RaylibAudioPlayer.Open(world.Log);
         try
         {
             world.Load(PickScene(forceShowcase));
+            if (launch.Fullscreen is { } fullscreen)
+            {
+                // --fullscreen or --windowed for this run, over the saved choice.
+                world.Screen.Fullscreen = fullscreen;
+            }
             var capture = Array.IndexOf(args, "--capture");
             if (capture >= 0 && capture + 2 < args.Length && int.TryParse(args[capture + 1], out var frames))
             {

@@ -27,7 +27,6 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
     private bool _hadFocus;
-    private WindowPlacement _windowed;
 
     private DesktopHost(World world, DesktopOptions options)
     {
@@ -64,9 +63,6 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>True while the window fills its monitor without a border.</summary>
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
-    /// <summary>Where the window stands and how large it is when not fullscreen (the placement to remember).</summary>
-    public WindowPlacement WindowedPlacement => IsFullscreen || Raylib.IsWindowMinimized() ? _windowed : CurrentPlacement();
 
     /// <summary>The developer console (F1) drawn over the game; null for none.</summary>
     public DeveloperConsole? DeveloperConsole { get; set; }
@@ -112,15 +108,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.X is { } x && options.Y is { } y)
-        {
-            PlaceOnAMonitor(x, y);
-        }
-
-        var host = new DesktopHost(world, options);
-        host._windowed = CurrentPlacement();
-        world.Screen.Fullscreen = options.Fullscreen;
-        return host;
+        return new DesktopHost(world, options);
     }
 
     /// <summary>Runs frames until the window is closed.</summary>
@@ -269,33 +257,9 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        if (wanted)
-        {
-            _windowed = CurrentPlacement();
-        }
-
+        // raylib keeps the window's place and size from before, and puts them back on the way out.
         Raylib.ToggleBorderlessWindowed();
         world.Log.Info(wanted ? "fullscreen on" : "fullscreen off");
-    }
-
-    private static WindowPlacement CurrentPlacement()
-    {
-        var at = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-    }
-
-    // A remembered place on a monitor that is gone would leave the window out of sight: keep it where it opened.
-    private static void PlaceOnAMonitor(int x, int y)
-    {
-        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
-        {
-            var at = Raylib.GetMonitorPosition(m);
-            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) - 40 && y < at.Y + Raylib.GetMonitorHeight(m) - 40)
-            {
-                Raylib.SetWindowPosition(x, y);
-                return;
-            }
-        }
     }
 
     /// <summary>

@@ -7,13 +7,6 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-    /// <summary>Where the window opens on the desktop (its top-left corner); null lets the system place it.</summary>
-    public int? X { get; init; }
-    public int? Y { get; init; }
-
-    /// <summary>Opens borderless fullscreen on the window's monitor.</summary>
-    public bool Fullscreen { get; init; }
-
     public string Title { get; init; } = "DeformLab";
 
     /// <summary>Frame rate while the world asks for none (its target frame rate is -1).</summary>

@@ -64,7 +64,8 @@ public static class DesktopSave
             return;
         }
 
-        if (Raylib.IsWindowReady() && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized())
+        // Borderless fullscreen keeps the window's place from before it (the fullscreen choice itself is kept by the game).
+        if (Raylib.IsWindowReady() && !Raylib.IsWindowFullscreen() && !DesktopHost.IsFullscreen && !Raylib.IsWindowMinimized())
         {
             var position = Raylib.GetWindowPosition();
             save.Settings.WindowX = (int)position.X;
