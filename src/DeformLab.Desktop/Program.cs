@@ -27,8 +27,7 @@ public static class Program
         world.Screen.SetSize(options.Width, options.Height);
         using var host = DesktopHost.Open(world, options);
         DesktopSave.RestorePosition(settings);
-        // The developer console only for developers: without --dev, F1 does nothing.
-        host.DeveloperConsole = launch.Dev ? new DeveloperConsole() : null;
+        host.DeveloperConsole = DeveloperConsole.ForLaunch(launch);
         // Declared after the host, so it is disposed first: sounds unload before the window closes.
         using var audio = RaylibAudioPlayer.Open(world.Log);
         try
