@@ -11,7 +11,7 @@ if [ "${1:-}" = "--build" ]; then
     dotnet build DeformLab.sln --nologo -c Release -warnaserror -v quiet >/dev/null || exit 1
 fi
 
-game=$PWD/src/DeformLab.Desktop/bin/Release/net10.0/DeformLab.Desktop.dll
+game=$PWD/src/DeformLab.Desktop/bin/Release/net10.0/DeformLab.dll
 capture=$PWD/tools/DeformLab.Capture/bin/Release/net10.0/DeformLab.Capture.dll
 bench=$PWD/bench/DeformLab.DrawBench/bin/Release/net10.0/DeformLab.DrawBench.dll
 for dll in "$game" "$capture" "$bench"; do

@@ -1,4 +1,5 @@
 using DeformLab.Desktop.DevConsole;
+using DeformLab.Desktop.Packaging;
 using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.SceneGraph;
@@ -95,6 +96,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _windowOpen = true;
+        GameIcon.ApplyToWindow();
         // The start-up lines (GL device, window) are worth seeing; every upload after them is not.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(90, 160);
