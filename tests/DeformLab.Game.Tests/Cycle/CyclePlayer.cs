@@ -37,10 +37,11 @@ internal sealed class CyclePlayer
     private Vector2 _pressAt;
     private float _pressedAtTime;
 
-    public CyclePlayer(int seed, Func<float> frameTime)
+    /// <summary>A player of a fresh game; with <paramref name="dataDirectory"/> the game loads and saves there.</summary>
+    public CyclePlayer(int seed, Func<float> frameTime, string? dataDirectory = null)
     {
         _frameTime = frameTime;
-        Host = GameHost.Headless(1080, 1920, seed);
+        Host = GameHost.Headless(1080, 1920, seed, dataDirectory);
         Host.Log.Written += entry => Lines.Add((entry, World.Time.Time));
         Host.Load(GameScene.Build);
         Game = World.FindActive<GameManager>()!;
