@@ -11,6 +11,11 @@ public static partial class DisplayProbe
 {
     private const string Advice = "run under xvfb-run or set DISPLAY";
 
+    // Xlib is not safe to call from several threads at once (tests ask from many), and an X server's
+    // answer does not change while the process runs: ask each display once.
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, string?> Answers = [];
+
     /// <summary>Null when a window can open; otherwise the one line that says why not.</summary>
     public static string? Problem()
     {
@@ -41,6 +46,20 @@ public static partial class DisplayProbe
 
     /// <summary>Null when the X server named <paramref name="display"/> lets a client in; otherwise why not.</summary>
     internal static string? AskXServer(string display)
+    {
+        lock (Gate)
+        {
+            if (!Answers.TryGetValue(display, out var answer))
+            {
+                answer = OpenAndClose(display);
+                Answers[display] = answer;
+            }
+
+            return answer;
+        }
+    }
+
+    private static string? OpenAndClose(string display)
     {
         try
         {
