@@ -31,6 +31,7 @@ public static class Program
     {
         var world = new World();
         world.Log.EchoToConsole = true;
+        // The save's folder and settings come first: the window opens at the saved size.
         var settings = DesktopSave.Prepare(world, launch);
         var options = DesktopSave.WithSavedWindow(new DesktopOptions { Launch = launch }, settings);
         world.Screen.SetSize(options.Width, options.Height);

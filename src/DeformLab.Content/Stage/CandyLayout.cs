@@ -21,8 +21,8 @@ internal static class CandyLayout
             new(
                 "Encounter_1",
                 [new(0f, 0f, 0f), new(0f, 0f, 12f), new(1f, 0f, 20f)],
-                [new(-1f, 0f, 30f), new(1f, 0f, 31.5f), new(3f, 0f, 30.5f), new(0f, 0f, 33f)],
-                [new(2f, 0f, 33.5f)]),
+                Fan.Around(new(1f, 0f, 20f), 0f, (-6f, 10.5f), (-2f, 12f), (2f, 11f), (6f, 11.5f)),
+                Fan.Around(new(1f, 0f, 20f), 0f, (0f, 13.5f))),
         ],
         [
             new(PropKind.Lollipop, new(-5.5f, 0f, 4f), new(0.3f, 2.2f, 0.3f), Pink),

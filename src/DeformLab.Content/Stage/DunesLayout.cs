@@ -19,13 +19,13 @@ internal static class DunesLayout
             new(
                 "Encounter_1",
                 [new(0f, 0f, 0f)],
-                [new(-3f, 0f, 10f), new(-1.5f, 0f, 11.5f), new(-4.5f, 0f, 11.5f)],
-                [new(-3f, 0f, 13f), new(-0.5f, 0f, 13.5f)]),
+                Fan.Around(new(0f, 0f, 0f), -12f, (0f, 10f), (-6f, 11.5f), (6f, 11.5f)),
+                Fan.Around(new(0f, 0f, 0f), -12f, (-3f, 13f), (3f, 13.5f))),
             new(
                 "Encounter_2",
                 [new(4f, 0f, 0f), new(4f, 0f, 24f), new(2f, 0f, 32f)],
-                [new(2.5f, 0f, 42f), new(4.5f, 0f, 41.5f), new(6.5f, 0f, 42.5f), new(4f, 0f, 44f)],
-                [new(5.5f, 0f, 45f)]),
+                Fan.Around(new(2f, 0f, 32f), 12f, (0f, 10.5f), (-6f, 11.5f), (6f, 11.5f), (-2f, 13f)),
+                Fan.Around(new(2f, 0f, 32f), 12f, (4f, 13.5f))),
         ],
         [
             new(PropKind.Rock, new(-6.5f, 0f, 2f), new(1.8f, 1.2f, 1.5f), Rock),

@@ -20,18 +20,18 @@ internal static class MoonlitLayout
             new(
                 "Encounter_1",
                 [new(0f, 0f, 0f)],
-                [new(-2f, 0f, 10f), new(-3.5f, 0f, 11.5f), new(-0.5f, 0f, 11.5f)],
-                [new(-2f, 0f, 13f)]),
+                Fan.Around(new(0f, 0f, 0f), -12f, (-5f, 10.5f), (0f, 11f), (5f, 11.5f)),
+                Fan.Around(new(0f, 0f, 0f), -12f, (-2f, 13f))),
             new(
                 "Encounter_2",
                 [new(4f, 0f, 0f), new(4f, 0f, 20f), new(3f, 0f, 26f)],
-                [new(4.5f, 0f, 36f), new(2f, 0f, 37f)],
-                [new(6f, 0f, 37.5f), new(3.5f, 0f, 38.5f)]),
+                Fan.Around(new(3f, 0f, 26f), 10f, (-4f, 10.5f), (4f, 11.5f)),
+                Fan.Around(new(3f, 0f, 26f), 10f, (0f, 13f), (6f, 12.5f))),
             new(
                 "Encounter_3",
                 [new(-1.5f, 0f, 26f), new(-1.5f, 0f, 46f), new(-1f, 0f, 50f)],
-                [new(-3f, 0f, 60f), new(-1f, 0f, 61f), new(1f, 0f, 60.5f), new(-2f, 0f, 62.5f)],
-                [new(0f, 0f, 63f)]),
+                Fan.Around(new(-1f, 0f, 50f), -6f, (-6f, 10.5f), (-2f, 12f), (2f, 11f), (6f, 11.5f)),
+                Fan.Around(new(-1f, 0f, 50f), -6f, (0f, 13.5f))),
         ],
         [
             new(PropKind.Lantern, new(-7f, 0f, 4f), new(0.3f, 2.4f, 0.3f), Glow),

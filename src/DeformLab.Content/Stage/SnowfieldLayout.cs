@@ -16,22 +16,26 @@ internal static class SnowfieldLayout
         "Snowfield",
         new RoomPlan(16f, -6f, 96f, 3f, FloorColor: new Color(0.90f, 0.94f, 0.98f), WallColor: new Color(0.68f, 0.80f, 0.90f)),
         [
-            new("Encounter_1", [new(0f, 0f, 0f)], [new(2.5f, 0f, 10.5f)], [new(4f, 0f, 11.5f), new(1f, 0f, 12f)]),
+            new(
+                "Encounter_1",
+                [new(0f, 0f, 0f)],
+                Fan.Around(new(0f, 0f, 0f), 12f, (0f, 10.5f)),
+                Fan.Around(new(0f, 0f, 0f), 12f, (-6f, 11.5f), (6f, 12f))),
             new(
                 "Encounter_2",
                 [new(-4f, 0f, 0f), new(-4f, 0f, 18f), new(-3f, 0f, 24f)],
-                [new(-5f, 0f, 34f), new(-2.5f, 0f, 35f)],
-                [new(-4f, 0f, 36.5f), new(-6f, 0f, 36f)]),
+                Fan.Around(new(-3f, 0f, 24f), -10f, (-4f, 11f), (4f, 11.5f)),
+                Fan.Around(new(-3f, 0f, 24f), -10f, (0f, 13f), (-7f, 12.5f))),
             new(
                 "Encounter_3",
-                [new(2f, 0f, 24f), new(2f, 0f, 44f), new(2f, 0f, 50f)],
-                [new(4f, 0f, 60f), new(1.5f, 0f, 61.5f)],
-                [new(5.5f, 0f, 61.5f)]),
+                [new(1.5f, 0f, 24f), new(1.5f, 0f, 44f), new(2f, 0f, 50f)],
+                Fan.Around(new(2f, 0f, 50f), 10f, (-4f, 10.5f), (4f, 11.5f)),
+                Fan.Around(new(2f, 0f, 50f), 10f, (0f, 13f))),
             new(
                 "Encounter_4",
                 [new(-3f, 0f, 50f), new(-3f, 0f, 70f), new(-1f, 0f, 76f)],
-                [new(-2f, 0f, 86f), new(0f, 0f, 87f), new(-4f, 0f, 87.5f)],
-                [new(1.5f, 0f, 88.5f), new(-1f, 0f, 89f)]),
+                Fan.Around(new(-1f, 0f, 76f), -8f, (-5f, 10.5f), (0f, 11.5f), (5f, 11f)),
+                Fan.Around(new(-1f, 0f, 76f), -8f, (-2f, 13f), (3f, 13.5f))),
         ],
         [
             new(PropKind.Tree, new(-6.6f, 0f, 6f), new(1.1f, 3.2f, 1.1f), Pine),

@@ -54,7 +54,7 @@ internal static class StageLayout
     private static readonly Vector3[][] Extras =
     [
         [new(-1.5f, 0f, 10f), new(-3.5f, 0f, 10.5f)],
-        [new(7f, 0f, 33.5f), new(2.5f, 0f, 33.5f)],
+        [new(5f, 0f, 35f), new(6.5f, 0f, 34.5f)],
         [new(0f, 0f, 69f)],
     ];
 

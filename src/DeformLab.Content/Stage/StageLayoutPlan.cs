@@ -63,3 +63,25 @@ internal sealed record LookPlan(
     Color Sun,
     float SunIntensity,
     Vector3 SunEuler);
+
+/// <summary>Placing a fight's enemies by where the player sees them from.</summary>
+internal static class Fan
+{
+    /// <summary>
+    /// Enemy spots seen from <paramref name="spot"/>: each at (degrees off <paramref name="bearing"/>,
+    /// distance); bearings are degrees from +z towards +x. An enemy runs straight at the player, so its
+    /// bearing never changes: a fan no wider than about 15 degrees stays in the portrait view wherever
+    /// in it the player last aimed.
+    /// </summary>
+    public static Vector3[] Around(Vector3 spot, float bearing, params (float Degrees, float Distance)[] members)
+    {
+        var spots = new Vector3[members.Length];
+        for (var i = 0; i < members.Length; i++)
+        {
+            var radians = (bearing + members[i].Degrees) * MathF.PI / 180f;
+            spots[i] = spot + (members[i].Distance * new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians)));
+        }
+
+        return spots;
+    }
+}
