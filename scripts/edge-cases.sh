@@ -105,6 +105,7 @@ case_ 2 "game --fullscreen --windowed" dotnet "$game" --fullscreen --windowed
 case_ 2 "game --quality ultra" dotnet "$game" --quality ultra
 case_ 2 "game --quality 0" dotnet "$game" --quality 0
 case_ 2 "game --data-dir" dotnet "$game" --data-dir
+case_ 2 "game --data-dir a-file/save (under a file)" dotnet "$game" --data-dir a-file/save
 case_ 0 "game --help" dotnet "$game" --help
 case_ 0 "game --version" dotnet "$game" --version
 

@@ -137,7 +137,15 @@ public sealed class GameCommandLine
             return null;
         }
 
-        return Path.GetFullPath(text);
+        var full = Path.GetFullPath(text);
+        if (OutputFolders.FileAbove(full) is { } file)
+        {
+            // The save folder is made when missing, but never where a file already is.
+            result.AddError($"--data-dir: {file} is a file, not a folder");
+            return null;
+        }
+
+        return full;
     }
 
     private sealed record CaptureRequest(int Frames, string Path);

@@ -78,8 +78,8 @@ public static class OutputFolders
         ? $"{file} is a file, not a folder"
         : $"the folder {folder} does not exist";
 
-    /// <summary>The path itself or the nearest existing path above it, when that is a file.</summary>
-    private static string? FileAbove(string folder)
+    /// <summary>The path itself or the nearest existing path above it, when that is a file (so no folder can be there).</summary>
+    public static string? FileAbove(string folder)
     {
         for (var path = folder; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
         {

@@ -11,7 +11,10 @@ public static partial class DisplayProbe
 {
     private const string Advice = "run under xvfb-run or set DISPLAY";
 
-    private static IntPtr _heldConnection;
+    // Xlib is not safe to call from several threads at once (tests ask from many), and an X server's
+    // answer does not change while the process runs: ask each display once.
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, string?> Answers = [];
 
     /// <summary>Null when a window can open; otherwise the one line that says why not.</summary>
     public static string? Problem()
@@ -44,6 +47,20 @@ public static partial class DisplayProbe
     /// <summary>Null when the X server named <paramref name="display"/> lets a client in; otherwise why not.</summary>
     internal static string? AskXServer(string display)
     {
+        lock (Gate)
+        {
+            if (!Answers.TryGetValue(display, out var answer))
+            {
+                answer = Connect(display);
+                Answers[display] = answer;
+            }
+
+            return answer;
+        }
+    }
+
+    private static string? Connect(string display)
+    {
         try
         {
             var connection = XOpenDisplay(display);
@@ -52,14 +69,9 @@ public static partial class DisplayProbe
                 return "no X server answers there";
             }
 
-            // The first connection stays open until the process ends: closing an X server's only client
-            // makes it reset (Xvfb does, unless started with -noreset), and the window's own connection,
-            // opened a moment later, is then refused now and then.
-            if (Interlocked.CompareExchange(ref _heldConnection, connection, IntPtr.Zero) != IntPtr.Zero)
-            {
-                _ = XCloseDisplay(connection);
-            }
-
+            // The connection stays open until the process ends: closing an X server's only client makes
+            // it reset (Xvfb does, unless started with -noreset), and the window's own connection, opened
+            // a moment later, is then refused now and then. Each display is asked once, so one is kept.
             return null;
         }
         catch (DllNotFoundException)
@@ -74,7 +86,4 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

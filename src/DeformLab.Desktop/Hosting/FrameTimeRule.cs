@@ -13,9 +13,6 @@ public static class FrameTimeRule
     /// <summary>Shortest frame: a timer glitch must not become a frame of no time.</summary>
     public const float MinFrameSeconds = 1e-4f;
 
-    /// <summary>True when a fixed frame time is used as it is, unclamped.</summary>
-    public static bool Holds(float seconds) => seconds is >= MinFrameSeconds and <= MaxFrameSeconds;
-
     /// <summary>The frame time the world gets: clamped into the range, or one frame at the default rate when there was none (or NaN).</summary>
     public static float Clamp(float seconds, int defaultFrameRate) =>
         seconds > 0f ? Math.Clamp(seconds, MinFrameSeconds, MaxFrameSeconds) : 1f / Math.Max(defaultFrameRate, 1);

@@ -60,6 +60,7 @@ public sealed class GameCommandLineTests : IDisposable
             ("--quality medium", "--quality: 'medium' is not one of fast|full"),
             ("--quality 1", "--quality: '1' is not one of fast|full"),
             ("--data-dir", "'--data-dir'"),
+            ($"--data-dir {file}/save", $"--data-dir: {file} is a file, not a folder"),
         };
 
         foreach (var (args, says) in cases)

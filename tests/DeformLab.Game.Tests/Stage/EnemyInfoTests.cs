@@ -251,8 +251,8 @@ public class EnemyInfoTests
     public void A_chasing_enemy_that_reaches_its_stop_distance_stays_there_and_switches_to_idle()
     {
         var f = new CombatFixture();
-        var enemy = f.Enemy(new Vector3(0f, 0f, -4f));
-        enemy.enemyMoveSpeed = 3f;
+        var enemy = f.Enemy(new Vector3(0f, 0f, 10f));
+        enemy.enemyMoveSpeed = 10f;
         var anim = Original(enemy).ThisAnim!;
         var startDistance = Vector3.Distance(f.Player.Transform.Position, enemy.Transform.Position);
 
@@ -266,7 +266,7 @@ public class EnemyInfoTests
         f.Frames(20);
 
         Assert.Equal(stopped, enemy.Transform.Position);
-        Assert.InRange(distance, 0.5f, startDistance - 1f);
+        Assert.InRange(distance, 0.5f, startDistance - 5f);
         Assert.Equal(EnemyAnimParam.param_idle, anim.GetInteger(AnimParamName));
     }
 

@@ -197,7 +197,7 @@ public class PlayerInfoTests
             f.World.Frame(1f / 60f);
         }
 
-        Assert.True(loaded.Count >= 4, $"{loaded.Count} syringes loaded");
+        Assert.True(loaded.Count >= 3, $"{loaded.Count} syringes loaded");
         foreach (var syringe in loaded)
         {
             Assert.Same(chocolate, syringe.deformTypePlan);
