@@ -8,9 +8,10 @@ using DeformLab.Game.Stage;
 namespace DeformLab.Content.Stage;
 
 /// <summary>
-/// The stage template: a long, wide hall between two walls, a few crates and pillars, and three
-/// encounters along a path that runs up +z from the start at the origin, zigzagging from one side of the
-/// hall to the other. Positions are in the zone's space, which the stage keeps at the world origin.
+/// Builds stage templates from layout plans, and holds the first layout: a long, wide hall between two
+/// walls, a few crates and pillars, and three encounters along a path that runs up +z from the start at
+/// the origin, zigzagging from one side of the hall to the other. Positions are in the zone's space,
+/// which the stage keeps at the world origin.
 /// </summary>
 internal static class StageLayout
 {
@@ -22,17 +23,23 @@ internal static class StageLayout
     private const float WallThickness = 0.5f;
 
     // Each fight is across the hall: the player stands two units off one wall and the enemies start 10.5
-    // to 11.5 units away near the other, bunched so that all of them fit in the narrow portrait view. They
-    // run at the player and are turned on the way (or stop the chase's stop distance short), so the walk
-    // on, which leaves along the player's own side of the hall, passes them at a readable distance too.
+    // to 11.5 units away near the other, on a fan narrow enough for the portrait view. Each fan leans a
+    // little back from the way on, so that the walk on, which leaves along the player's own side of the
+    // hall, passes every enemy's run (turned on the way, or stopped the chase's stop distance short) at
+    // a readable distance too.
+    private static readonly (Vector3 Spot, float Bearing)[] Fights = [(new(0f, 0f, 0f), -97f), (new(-14f, 0f, 24f), 97f), (new(0f, 0f, 48f), -90f)];
+
     private static readonly EncounterPlan[] Encounters =
     [
-        new("Encounter_1", [new(0f, 0f, 0f)], [new(-10.5f, 0f, -1.6f), new(-11f, 0f, 0.8f)]),
-        new("Encounter_2", [new(0f, 0f, 12f), new(-14f, 0f, 24f)], [new(-3.5f, 0f, 22.3f), new(-2.5f, 0f, 23.9f), new(-3.2f, 0f, 25.5f)]),
+        new("Encounter_1", [Fights[0].Spot], Fan.Around(Fights[0].Spot, Fights[0].Bearing, (-6f, 10.6f), (6f, 11f))),
+        new(
+            "Encounter_2",
+            [new(0f, 0f, 12f), Fights[1].Spot],
+            Fan.Around(Fights[1].Spot, Fights[1].Bearing, (-6f, 10.6f), (0f, 11.5f), (6f, 10.8f))),
         new(
             "Encounter_3",
-            [new(-14f, 0f, 36f), new(0f, 0f, 48f)],
-            [new(-10.6f, 0f, 46f), new(-11.4f, 0f, 47.4f), new(-11.4f, 0f, 48.8f), new(-10.6f, 0f, 50.2f)]),
+            [new(-14f, 0f, 36f), Fights[2].Spot],
+            Fan.Around(Fights[2].Spot, Fights[2].Bearing, (-6f, 10.6f), (-2f, 11.5f), (2f, 11.5f), (6f, 10.6f))),
     ];
 
     // Crates (centre, size) and pillars (foot position) along the walls, off the path: things a stray shot can hit.
@@ -52,20 +59,53 @@ internal static class StageLayout
     private static readonly Color CrateColor = new(0.86f, 0.66f, 0.45f);
     private static readonly Color PillarColor = new(0.78f, 0.74f, 0.92f);
 
+    // The ramp's extra enemies of each encounter, in the order they join: behind the group, on its fan.
+    private static readonly Vector3[][] Extras =
+    [
+        Fan.Around(Fights[0].Spot, Fights[0].Bearing, (0f, 12.5f), (-3f, 13.5f)),
+        Fan.Around(Fights[1].Spot, Fights[1].Bearing, (-3f, 13f), (3f, 13.3f)),
+        Fan.Around(Fights[2].Spot, Fights[2].Bearing, (0f, 13f)),
+    ];
+
+    /// <summary>The first layout: a garden court at noon.</summary>
+    public static StageLayoutPlan Garden { get; } = new(
+        "Garden",
+        new RoomPlan(FloorWidth, FloorStartZ, FloorEndZ, WallHeight, FloorColor, WallColor, FloorCentreX),
+        [.. Encounters.Select((e, i) => e with { Extra = Extras[i] })],
+        [
+            .. Crates.Select(c => new PropPlan(PropKind.Crate, c.Centre, c.Size, CrateColor)),
+            .. Pillars.Select(p => new PropPlan(PropKind.Pillar, p, new Vector3(0.4f, WallHeight, 0.4f), PillarColor)),
+        ],
+        new LookPlan(
+            SkyTop: new Color(0.55f, 0.75f, 0.98f),
+            SkyHorizon: new Color(0.9f, 0.95f, 1f),
+            SkyBottom: new Color(0.8f, 0.82f, 0.85f),
+            Fog: new Color(0.75f, 0.85f, 0.95f),
+            FogStart: 20f,
+            FogEnd: 80f,
+            Ambient: new Color(0.58f, 0.58f, 0.66f),
+            Sun: Palette.Sunlight,
+            SunIntensity: 0.85f,
+            SunEuler: new Vector3(50f, -30f, 0f)));
+
     /// <summary>
-    /// Builds and bakes the stage template. Without an enemy template the encounters are built without
-    /// enemies (an encounter with none counts as clear at once).
+    /// Builds and bakes the first layout's template. Without an enemy template the encounters are built
+    /// without enemies (an encounter with none counts as clear at once).
     /// </summary>
-    public static StageZone Build(World world, EnemyInfo? enemyTemplate)
+    public static StageZone Build(World world, EnemyInfo? enemyTemplate) => Build(world, Garden, enemyTemplate);
+
+    /// <summary>Builds and bakes the template of a layout: room, props, look and encounters.</summary>
+    public static StageZone Build(World world, StageLayoutPlan plan, EnemyInfo? enemyTemplate)
     {
-        var root = world.CreateTemplate("StageZone");
+        var root = world.CreateTemplate("StageZone : " + plan.Name);
         var zone = root.AddComponent<StageZone>();
-        zone.bottomMeshrend = BuildFloor(world, root.Transform);
-        BuildWalls(world, root.Transform);
-        BuildProps(world, root.Transform);
-        foreach (var plan in Encounters)
+        zone.bottomMeshrend = BuildFloor(world, root.Transform, plan);
+        BuildWalls(world, root.Transform, plan);
+        StageProps.Build(world, root.Transform, plan);
+        AddLook(root.AddComponent<StageLook>(), plan.Look);
+        foreach (var encounter in plan.Encounters)
         {
-            BuildEncounter(world, root.Transform, plan, enemyTemplate);
+            BuildEncounter(world, root.Transform, encounter, enemyTemplate);
         }
 
         // The editor's bake step, run here: collects the encounters and enemies and makes the floor solid.
@@ -73,55 +113,48 @@ internal static class StageLayout
         return zone;
     }
 
-    private static MeshRenderer BuildFloor(World world, Transform parent)
+    private static void AddLook(StageLook look, LookPlan plan)
     {
+        look.skyTopColor = plan.SkyTop;
+        look.skyHorizonColor = plan.SkyHorizon;
+        look.skyBottomColor = plan.SkyBottom;
+        look.fogColor = plan.Fog;
+        look.fogStart = plan.FogStart;
+        look.fogEnd = plan.FogEnd;
+        look.ambientColor = plan.Ambient;
+        look.sunColor = plan.Sun;
+        look.sunIntensity = plan.SunIntensity;
+        look.sunEuler = plan.SunEuler;
+    }
+
+    private static MeshRenderer BuildFloor(World world, Transform parent, StageLayoutPlan plan)
+    {
+        var room = plan.Room;
         var floor = world.CreateObject("Floor", parent);
-        var length = FloorEndZ - FloorStartZ;
-        floor.Transform.LocalPosition = new Vector3(FloorCentreX, 0f, (FloorStartZ + FloorEndZ) * 0.5f);
+        var length = room.EndZ - room.StartZ;
+        floor.Transform.LocalPosition = new Vector3(room.CentreX, 0f, (room.StartZ + room.EndZ) * 0.5f);
         var renderer = floor.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Plane(FloorWidth, length, 8);
-        renderer.SharedMaterial = ContentKit.Toon("StageFloor", FloorColor);
+        renderer.Mesh = MeshFactory.Plane(room.Width, length, 8);
+        renderer.SharedMaterial = ContentKit.Toon("StageFloor : " + plan.Name, room.FloorColor);
         return renderer;
     }
 
-    private static void BuildWalls(World world, Transform parent)
+    private static void BuildWalls(World world, Transform parent, StageLayoutPlan plan)
     {
+        var room = plan.Room;
         var walls = world.CreateObject("Walls", parent).Transform;
-        var material = ContentKit.Toon("StageWall", WallColor);
-        var length = FloorEndZ - FloorStartZ;
-        var midZ = (FloorStartZ + FloorEndZ) * 0.5f;
-        var side = (FloorWidth + WallThickness) * 0.5f;
-        var sideSize = new Vector3(WallThickness, WallHeight, length);
-        var endSize = new Vector3(FloorWidth + (2f * WallThickness), WallHeight, WallThickness);
-        Block(world, walls, "Wall_Left", new Vector3(FloorCentreX - side, WallHeight * 0.5f, midZ), sideSize, material);
-        Block(world, walls, "Wall_Right", new Vector3(FloorCentreX + side, WallHeight * 0.5f, midZ), sideSize, material);
-        Block(world, walls, "Wall_Back", new Vector3(FloorCentreX, WallHeight * 0.5f, FloorStartZ - (WallThickness * 0.5f)), endSize, material);
-        Block(world, walls, "Wall_End", new Vector3(FloorCentreX, WallHeight * 0.5f, FloorEndZ + (WallThickness * 0.5f)), endSize, material);
-    }
-
-    private static void BuildProps(World world, Transform parent)
-    {
-        var props = world.CreateObject("Props", parent).Transform;
-        var crateMaterial = ContentKit.Toon("StageCrate", CrateColor);
-        for (var i = 0; i < Crates.Length; i++)
-        {
-            Block(world, props, "Crate_" + (i + 1), Crates[i].Centre, Crates[i].Size, crateMaterial);
-        }
-
-        const float radius = 0.4f;
-        var pillarMesh = MeshFactory.Cylinder(radius, WallHeight, 20);
-        var pillarMaterial = ContentKit.Toon("StagePillar", PillarColor);
-        for (var i = 0; i < Pillars.Length; i++)
-        {
-            var pillar = world.CreateObject("Pillar_" + (i + 1), props);
-            pillar.Transform.LocalPosition = Pillars[i] + new Vector3(0f, WallHeight * 0.5f, 0f);
-            var renderer = pillar.AddComponent<MeshRenderer>();
-            renderer.Mesh = pillarMesh;
-            renderer.SharedMaterial = pillarMaterial;
-            var collider = pillar.AddComponent<CapsuleCollider>();
-            collider.Radius = radius;
-            collider.Height = WallHeight;
-        }
+        var material = ContentKit.Toon("StageWall : " + plan.Name, room.WallColor);
+        var length = room.EndZ - room.StartZ;
+        var midZ = (room.StartZ + room.EndZ) * 0.5f;
+        var side = (room.Width + WallThickness) * 0.5f;
+        var height = room.WallHeight;
+        var sideSize = new Vector3(WallThickness, height, length);
+        var endSize = new Vector3(room.Width + (2f * WallThickness), height, WallThickness);
+        var x = room.CentreX;
+        Block(world, walls, "Wall_Left", new Vector3(x - side, height * 0.5f, midZ), sideSize, material);
+        Block(world, walls, "Wall_Right", new Vector3(x + side, height * 0.5f, midZ), sideSize, material);
+        Block(world, walls, "Wall_Back", new Vector3(x, height * 0.5f, room.StartZ - (WallThickness * 0.5f)), endSize, material);
+        Block(world, walls, "Wall_End", new Vector3(x, height * 0.5f, room.EndZ + (WallThickness * 0.5f)), endSize, material);
     }
 
     private static void BuildEncounter(World world, Transform parent, EncounterPlan plan, EnemyInfo? enemyTemplate)
@@ -137,17 +170,18 @@ internal static class StageLayout
         }
 
         pattern.playerStopTrs = stops;
+        pattern.levelOneEnemyCount = plan.Enemies.Length;
         if (enemyTemplate is null)
         {
             return;
         }
 
         var lastStop = plan.Stops[^1];
-        for (var i = 0; i < plan.Enemies.Length; i++)
+        var number = 0;
+        foreach (var position in plan.AllEnemies)
         {
             var enemy = world.Instantiate(enemyTemplate.SceneObject, encounter.Transform);
-            enemy.Name = "Enemy_" + (i + 1);
-            var position = plan.Enemies[i];
+            enemy.Name = "Enemy_" + ++number;
             var toStop = lastStop - position;
             enemy.Transform.LocalPosition = position;
             // They start facing the spot the player will fight from; they never turn afterwards.
@@ -155,7 +189,8 @@ internal static class StageLayout
         }
     }
 
-    private static void Block(World world, Transform parent, string name, Vector3 centre, Vector3 size, Material material)
+    /// <summary>A box with a collider, so that stray shots stop on it.</summary>
+    internal static void Block(World world, Transform parent, string name, Vector3 centre, Vector3 size, Material material)
     {
         var block = world.CreateObject(name, parent);
         block.Transform.LocalPosition = centre;
@@ -164,6 +199,4 @@ internal static class StageLayout
         renderer.SharedMaterial = material;
         block.AddComponent<BoxCollider>().Size = size;
     }
-
-    private sealed record EncounterPlan(string Name, Vector3[] Stops, Vector3[] Enemies);
 }

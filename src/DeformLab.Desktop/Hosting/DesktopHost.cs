@@ -1,4 +1,5 @@
 using DeformLab.Desktop.DevConsole;
+using DeformLab.Desktop.Packaging;
 using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.SceneGraph;
@@ -19,18 +20,16 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public const Key ScreenshotKey = Key.F2;
 
-    // Longest frame the world is told about: a stall (a dragged window) must not become one huge step.
-    private const float MaxFrameSeconds = 0.1f;
-    private const float MinFrameSeconds = 1e-4f;
-
     private static bool _windowOpen;
 
     private readonly DesktopOptions _options;
     private readonly DesktopInput _input = new();
     private readonly FrameRenderer _renderer;
+    private readonly FrameStatsOverlay _stats = new();
     private World _world;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
+    private bool _hadFocus;
 
     private DesktopHost(World world, DesktopOptions options)
     {
@@ -40,9 +39,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>True when a display is there to open a window on (raylib crashes the process without one).</summary>
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay => DisplayProbe.Problem() is null;
 
     /// <summary>The world advanced and drawn; setting another one drops the GPU copies of the old one.</summary>
     public World World
@@ -62,8 +59,11 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>True once the window's close button was pressed.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>True once the window's close button was pressed or the game asked to quit.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || _world.QuitRequested;
+
+    /// <summary>True while the window fills its monitor without a border.</summary>
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The developer console (F1) drawn over the game; null for none.</summary>
     public DeveloperConsole? DeveloperConsole { get; set; }
@@ -73,6 +73,9 @@ public sealed class DesktopHost : IDisposable
     /// window shows it scaled to fit; null draws into the window. The caller owns the target.
     /// </summary>
     public OffscreenTarget? Offscreen { get; set; }
+
+    /// <summary>What the game's command line asked for.</summary>
+    public LaunchOptions Launch => _options.Launch;
 
     /// <summary>Drawing statistics of the last frame.</summary>
     internal FrameRenderer Renderer => _renderer;
@@ -88,9 +91,9 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("a window is already open in this process");
         }
 
-        if (!HasDisplay)
+        if (DisplayProbe.Problem() is { } problem)
         {
-            throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the window");
+            throw new InvalidOperationException(problem);
         }
 
         RaylibLog.Sink = world.Log;
@@ -104,12 +107,36 @@ public sealed class DesktopHost : IDisposable
         }
 
         _windowOpen = true;
+        GameIcon.ApplyToWindow();
         // The start-up lines (GL device, window) are worth seeing; every upload after them is not.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return new DesktopHost(world, options);
+    }
+
+    /// <summary>
+    /// Opens the window as <see cref="Open"/> does, for a program's start: when the window does not open
+    /// (a display that answers without a usable GL, say), one line on <paramref name="error"/> and null.
+    /// </summary>
+    public static DesktopHost? TryOpen(World world, DesktopOptions options, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (_windowOpen)
+        {
+            throw new InvalidOperationException("a window is already open in this process");
+        }
+
+        try
+        {
+            return Open(world, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"cannot open the window: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Runs frames until the window is closed.</summary>
@@ -147,6 +174,7 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         var world = _world;
         ApplyFrameRate(world);
+        ApplyFullscreen(world);
 
         var offscreen = Offscreen;
         var width = offscreen?.Width ?? Raylib.GetRenderWidth();
@@ -162,15 +190,25 @@ public sealed class DesktopHost : IDisposable
             // The console takes its keys from the window's queue first; the desktop input reads the rest.
             DeveloperConsole?.TakeWindowKeys(world);
             _input.Poll(world.Input, world.Screen.Width, world.Screen.Height);
+            WatchFocus(world);
         }
 
         var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
-        dt = dt > 0f ? Math.Clamp(dt, MinFrameSeconds, MaxFrameSeconds) : 1f / Math.Max(_options.DefaultFrameRate, 1);
+        dt = FrameTimeRule.Clamp(dt, _options.DefaultFrameRate);
+        _stats.BeginUpdate();
         world.BeginFrame(dt);
+        _stats.EndUpdate();
 
-        if (world.Input.WasKeyPressed(Key.F3))
+        var input = world.Input;
+        if (input.WasKeyPressed(Key.F3))
         {
             world.Debug.Enabled = !world.Debug.Enabled;
+        }
+
+        // Applied at the start of the next frame, as a change the game asks for (the pause menu's button) is.
+        if (input.WasKeyPressed(Key.F11) || (input.WasKeyPressed(Key.Enter) && input.IsKeyHeld(Key.LeftAlt)))
+        {
+            world.Screen.Fullscreen = !world.Screen.Fullscreen;
         }
 
         DeveloperConsole?.AfterWorldFrame(world);
@@ -202,15 +240,54 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
+        _stats.BeginUpdate();
         world.EndFrame();
+        _stats.EndUpdate();
         Raylib.EndDrawing();
         return capture ? image ?? throw new InvalidOperationException("the window is minimised: nothing to capture") : null;
     }
 
     private void DrawWorld(World world, int width, int height)
     {
+        _stats.BeginDraw();
         _renderer.Draw(world, width, height);
+        _stats.EndDraw();
         DeveloperConsole?.Draw(world, _renderer.Fonts, width, height);
+        if (world.Debug.Enabled)
+        {
+            _stats.Measure(world, Raylib.GetFrameTime(), Raylib.GetFPS());
+            _stats.Draw(_renderer.Fonts, width, height);
+        }
+    }
+
+    /// <summary>The F3 overlay's figures.</summary>
+    internal FrameStatsOverlay Stats => _stats;
+
+    /// <summary>Losing the focus or being minimised reaches the game as input, once per change (the pause menu reads it).</summary>
+    private void WatchFocus(World world)
+    {
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // Only a focus that was there can be lost: a window that never had it (a bare X server) does not pause.
+        if (_hadFocus && !focused)
+        {
+            world.Input.LoseFocus();
+        }
+
+        _hadFocus = focused;
+    }
+
+    /// <summary>Borderless fullscreen on the window's present monitor, or back to the window as it was.</summary>
+    private void ApplyFullscreen(World world)
+    {
+        var wanted = world.Screen.Fullscreen;
+        if (wanted == IsFullscreen || Offscreen is not null)
+        {
+            return;
+        }
+
+        // raylib keeps the window's place and size from before, and puts them back on the way out.
+        Raylib.ToggleBorderlessWindowed();
+        world.Log.Info(wanted ? "fullscreen on" : "fullscreen off");
     }
 
     /// <summary>

@@ -24,8 +24,8 @@ public sealed partial class EnemyInfo
     /// </summary>
     public const float LargestFigureRadius = 1.35f;
 
-    /// <summary>Room left for the camera's shake and the eye's sway on top of the figure and the readable distance.</summary>
-    public const float ChaseStopMargin = 0.15f;
+    /// <summary>Room left on top of the figure and the readable distance for the camera's shake (0.1) and the animals' idle motions.</summary>
+    public const float ChaseStopMargin = 0.3f;
 
     /// <summary>
     /// World units short of the player's position where a chase ends: far enough that the widest figure

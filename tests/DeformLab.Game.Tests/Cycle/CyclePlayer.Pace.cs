@@ -30,57 +30,37 @@ internal sealed partial class CyclePlayer
     /// <summary>
     /// Plays one cycle from its Lab to LevelClear at a person's pace with the given potion: pours it,
     /// confirms, ends the slow turn, taps to start, then fights with <paramref name="pause"/> seconds
-    /// before each new target, and watches LevelClear for two seconds. Call it whenever the next Lab is
-    /// coming or shown (at start-up, or after LevelClear's button); it ends in LevelClear, where
-    /// <c>TapWhenShown(NextStageButton, 3f)</c> starts the next cycle.
+    /// before each new target (<see cref="TargetPause"/>), and watches LevelClear for two seconds. Call it
+    /// whenever the next Lab is coming or shown (at start-up, or after LevelClear's button); it ends in
+    /// LevelClear, where <c>TapWhenShown(NextStageButton, 3f)</c> starts the next cycle.
     /// </summary>
     public PaceReport PlayStageAtPersonsPace(DeformTypeName potion, float pause = PersonsPause)
     {
-        PourPotion(potion);
-        TapWhenShown(NextButton, 3f);
-        Assert.True(EndSlowTurn(), "the lab syringe's slow turn was missed");
-        StartPlay();
-
         var watch = new PaceWatch(this, pause);
-        var end = Seconds + PacedStageBound;
-        EnemyInfo? target = null;
-        var aimFrom = 0f;
-        while (Scene == SceneName.InGame && Seconds < end)
+        var (afterFrame, targetPause) = (AfterFrame, TargetPause);
+        AfterFrame = line =>
         {
-            var next = CurrentTarget();
-            if (next != target)
-            {
-                // A new enemy to find: the finger comes up and the aim waits for the person.
-                target = next;
-                aimFrom = Seconds + pause;
-                Release();
-            }
-
-            if (target is not null && Seconds >= aimFrom)
-            {
-                AimAndHold(target);
-            }
-
-            Step();
+            afterFrame?.Invoke(line);
             watch.Observe();
-        }
-
-        Release();
-        Assert.True(Scene == SceneName.LevelClear, Diagnose());
-        var shownAt = Seconds + LevelClearSettle;
-        var watchEnd = Seconds + LevelClearWatch;
-        while (Seconds < watchEnd && Scene == SceneName.LevelClear)
+        };
+        TargetPause = pause;
+        try
         {
-            Step();
-            watch.Observe();
-            if (Seconds >= shownAt)
-            {
-                watch.LevelClearShown();
-                shownAt = float.PositiveInfinity;
-            }
+            PourPotion(potion);
+            TapWhenShown(NextButton, 3f);
+            Assert.True(EndSlowTurn(), "the lab syringe's slow turn was missed");
+            StartPlay();
+            FightUntilLevelClear(PacedStageBound);
+            Assert.True(Scene == SceneName.LevelClear, Diagnose());
+            Wait(LevelClearSettle);
+            watch.LevelClearShown();
+            Wait(LevelClearWatch - LevelClearSettle);
+            return watch.Report();
         }
-
-        return watch.Report();
+        finally
+        {
+            (AfterFrame, TargetPause) = (afterFrame, targetPause);
+        }
     }
 
     /// <summary>
@@ -178,7 +158,7 @@ internal sealed partial class CyclePlayer
 
         public void Observe()
         {
-            if (player.Stage.nowStageZone is not { } zone || !zone.IsAlive())
+            if (player.Scene is not (SceneName.InGame or SceneName.LevelClear) || player.Stage.nowStageZone is not { } zone || !zone.IsAlive())
             {
                 return;
             }
