@@ -18,7 +18,7 @@ public class UnhurriedPlayTests
         player.StartPlay();
         Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 5f));
 
-        // Long enough to walk 30 units: the enemies start 12.5 to 13 units away and the wall behind the player is 2 units off.
+        // Long enough to walk 30 units: the enemies start 10.6 to 11 units away and the wall behind the player is 2 units off.
         player.Wait(60f);
 
         var rig = player.Players.nowPlayerInfo!;
