@@ -22,8 +22,9 @@ public sealed class StageZone : Component
     private const float CameraFollowRate = 10f;
     private const float FrameCrowdTime = 0.8f;
 
-    // Where the eye looks at the turned crowd: their middle, about the height of what they turned into.
-    private static readonly Vector3 CrowdMiddle = new(0f, 1f, 0f);
+    // Where the eye looks at the turned crowd: a little above their feet, which puts them on screen
+    // between LevelClear's title and its button.
+    private static readonly Vector3 CrowdMiddle = new(0f, 0.4f, 0f);
 
     private static readonly WaitSeconds PauseAfterEncounter = new(1f);
     private static readonly WaitSeconds ClearPerformanceTime = new(3f);
