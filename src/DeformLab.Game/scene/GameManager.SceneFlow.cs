@@ -134,6 +134,12 @@ public sealed partial class GameManager
             var labCamera = labPlan.NowCameraPlan.Transform;
             mainCamera!.Transform.LocalPosition = labCamera.LocalPosition;
             mainCamera.Transform.LocalRotation = labCamera.LocalRotation;
+            // Departure: the snap takes the plan's field of view too. The rig is off until the first
+            // pour ends, so the view LevelClear widened would otherwise frame the whole next lab.
+            if (useDynamicFov)
+            {
+                mainCamera.FieldOfView = standardFov + labPlan.NowCameraPlan.fovOffset;
+            }
         }
 
         var labZone = stageManager!.labZone;

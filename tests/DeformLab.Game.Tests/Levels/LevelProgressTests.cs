@@ -32,6 +32,23 @@ public class LevelProgressTests
     }
 
     [Fact]
+    public void The_next_levels_lab_is_framed_as_the_first_not_through_the_clears_wide_view()
+    {
+        var player = new CyclePlayer(seed: 3, () => LevelPlayer.Frame);
+        Assert.True(player.RunUntil(() => player.Scene == SceneName.Lab && player.FadedIn, 5f), player.Diagnose());
+        var firstLab = player.Camera.FieldOfView;
+
+        LevelPlayer.PlayToLevelClear(player, DeformTypeName.Pig);
+        var clear = player.Camera.FieldOfView;
+        LevelPlayer.NextStage(player);
+        Assert.True(player.RunUntil(() => player.FadedIn, 3f), player.Diagnose());
+
+        // The clear widens the view; the rig is off until the first pour, so the lab must not keep it.
+        Assert.True(clear > firstLab + 10f, $"clear {clear}, lab {firstLab}");
+        Assert.Equal(firstLab, player.Camera.FieldOfView, 0.01f);
+    }
+
+    [Fact]
     public void A_level_played_to_its_clear_comes_back_from_the_folder_in_a_fresh_game()
     {
         using var folder = new SaveFolder();
