@@ -74,6 +74,26 @@ public sealed class WindowMannersTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void The_F3_figures_fit_inside_the_window_however_narrow()
+    {
+        var stats = window.Host.Stats;
+        // Wide figures: a slow frame, many triangles.
+        stats.Measure(window.World, 0.3f, 144);
+        foreach (var (width, height) in new[] { (540, 960), (360, 640), (240, 427), (200, 400), (1280, 1024) })
+        {
+            var (size, box) = FrameStatsOverlay.Layout(width, height);
+            var font = window.Host.Renderer.Fonts.Get(false, size);
+
+            Assert.InRange(box.X, 0f, width - box.Width);
+            for (var i = 0; i < FrameStatsOverlay.LineCount; i++)
+            {
+                var line = Raylib.MeasureTextEx(font, stats.LineText(i), size, 0f);
+                Assert.True(line.X + (2f * box.Y) <= box.Width, $"{width} x {height}: line {i} is {line.X} px in a {box.Width} px box");
+            }
+        }
+    }
+
+    [DisplayFact]
     public void The_mesh_draws_of_a_frame_are_counted()
     {
         window.Host.RunFrame();

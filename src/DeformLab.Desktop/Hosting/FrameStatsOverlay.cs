@@ -64,16 +64,30 @@ internal sealed class FrameStatsOverlay
         _updateMs = 0;
     }
 
+    /// <summary>
+    /// The text size and the dark box at the top right: sized from the window's height, and smaller
+    /// still where the window is too narrow for the box, so that no figure is cut off at the left.
+    /// </summary>
+    public static (float Size, Rectangle Box) Layout(int width, int height)
+    {
+        const float boxEms = 17f;
+        // The box and its margin to the window's right edge, with room for rounding the margin.
+        var size = MathF.Min(Math.Clamp(height / 48f, 13f, 24f), width / (boxEms + 1f));
+        var lineHeight = MathF.Round(size * 1.25f);
+        var margin = MathF.Round(size * 0.5f);
+        var boxWidth = size * boxEms;
+        return (size, new Rectangle(width - boxWidth - margin, margin, boxWidth, (LineCount * lineHeight) + margin));
+    }
+
     /// <summary>Draws the lines in a dark box at the top right of the window.</summary>
     public unsafe void Draw(FontLibrary fonts, int width, int height)
     {
-        var size = Math.Clamp(height / 48f, 13f, 24f);
+        var (size, box) = Layout(width, height);
         var lineHeight = MathF.Round(size * 1.25f);
-        var margin = MathF.Round(size * 0.5f);
-        var boxWidth = size * 17f;
-        var left = width - boxWidth - margin;
+        var margin = box.Y;
+        var left = box.X;
         var font = fonts.Get(false, size);
-        Raylib.DrawRectangleRec(new Rectangle(left, margin, boxWidth, (LineCount * lineHeight) + margin), Panel);
+        Raylib.DrawRectangleRec(box, Panel);
         var y = margin * 1.5f;
         for (var i = 0; i < LineCount; i++)
         {
