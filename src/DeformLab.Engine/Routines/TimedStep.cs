@@ -1,0 +1,96 @@
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Timing;
+
+namespace DeformLab.Engine.Routines;
+
+/// <summary>
+/// The steps of one timed ease inside a routine. Each <see cref="Next"/> adds one frame time (or one
+/// fixed-step length) to the elapsed time and gives <see cref="T"/> = elapsed / duration; the routine
+/// writes its value for <see cref="T"/> and yields <see cref="Wait"/>:
+/// <code>
+/// var step = TimedStep.PerFrame(World.Time, totalTime);
+/// while (step.Next())
+/// {
+///     Transform.Position = MathX.Lerp(origin, target, step.T);
+///     yield return step.Wait;
+/// }
+/// </code>
+/// The first step runs where the routine does, so a routine started on it writes inside the start
+/// call. The last step is the first whose <see cref="T"/> passes 1, so the last write lands on the
+/// target; its <see cref="Wait"/> is already over, so the routine goes on in that same step, to its
+/// end or to what follows the loop. A struct kept in the routine's own state: stepping allocates nothing,
+/// and it stops with the routine (and so with the routine's object).
+/// </summary>
+public struct TimedStep
+{
+    // An ended routine: yielding it goes on at once, in the same step.
+    private static readonly Routine Over = Routine.Ended(Array.Empty<object>().GetEnumerator());
+
+    private readonly FrameTime _time;
+    private readonly float _duration;
+    private readonly StepClock _clock;
+    private bool _spent;
+
+    private TimedStep(FrameTime time, float duration, StepClock clock)
+    {
+        // No clock to step by is a programmer error.
+        ArgumentNullException.ThrowIfNull(time);
+        _time = time;
+        _duration = duration;
+        _clock = clock;
+    }
+
+    private enum StepClock
+    {
+        Frame,
+        SmoothFrame,
+        FixedStep,
+    }
+
+    /// <summary>Seconds stepped so far.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>Elapsed / duration at the current step; just past 1 at the last. A duration of zero or less gives infinity, so it ends at once.</summary>
+    public float T { get; private set; }
+
+    /// <summary><see cref="T"/> clamped to [0, 1].</summary>
+    public readonly float Clamped => MathX.Clamp01(T);
+
+    /// <summary>True at the last step, the one whose <see cref="T"/> passed 1.</summary>
+    public readonly bool IsLast => T > 1f;
+
+    /// <summary>What to yield after a step: the next frame or fixed step, and after the last step a wait that is already over.</summary>
+    public readonly object? Wait => IsLast && !_spent ? Over
+        : _clock == StepClock.FixedStep ? Routines.Wait.FixedStep
+        : null;
+
+    /// <summary>Steps by the frame time, resuming every frame.</summary>
+    public static TimedStep PerFrame(FrameTime time, float duration) => new(time, duration, StepClock.Frame);
+
+    /// <summary>Steps by the smoothed frame time, resuming every frame.</summary>
+    public static TimedStep PerSmoothFrame(FrameTime time, float duration) => new(time, duration, StepClock.SmoothFrame);
+
+    /// <summary>Steps by the fixed-step length, resuming after every fixed step.</summary>
+    public static TimedStep PerFixedStep(FrameTime time, float duration) => new(time, duration, StepClock.FixedStep);
+
+    /// <summary>Takes the next step; false once the last step has been taken.</summary>
+    public bool Next()
+    {
+        if (IsLast)
+        {
+            _spent = true;
+            return false;
+        }
+
+        Elapsed += _clock switch
+        {
+            StepClock.FixedStep => _time.FixedDeltaTime,
+            StepClock.SmoothFrame => _time.SmoothDeltaTime,
+            _ => _time.DeltaTime,
+        };
+
+        // A negative length would never pass 1 (and no length at all could give NaN): it ends at once.
+        T = _duration > 0f ? Elapsed / _duration : float.PositiveInfinity;
+        return true;
+    }
+}
