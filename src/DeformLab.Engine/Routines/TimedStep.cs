@@ -18,40 +18,34 @@ namespace DeformLab.Engine.Routines;
 /// The first step runs where the routine does, so a routine started on it writes inside the start
 /// call. The last step is the first whose <see cref="T"/> passes 1, so the last write lands on the
 /// target; its <see cref="Wait"/> is already over, so the routine goes on in that same step, to its
-/// end or to what follows the loop. A struct kept in the routine's own state: stepping allocates nothing,
-/// and it stops with the routine (and so with the routine's object).
+/// end or to what follows the loop. A 16-byte struct kept in the routine's own state: stepping
+/// allocates nothing, and it stops with the routine (and so with the routine's object).
 /// </summary>
 public struct TimedStep
 {
     // An ended routine: yielding it goes on at once, in the same step.
     private static readonly Routine Over = Routine.Ended(Array.Empty<object>().GetEnumerator());
 
-    private readonly FrameTime _time;
     private readonly float _duration;
-    private readonly StepClock _clock;
-    private bool _spent;
 
-    private TimedStep(FrameTime time, float duration, StepClock clock)
+    // Set to StepClock.Spent once Next has said no, so that a routine stepping on waits instead of spinning.
+    private StepClock _clock;
+
+    private TimedStep(StepClock clock, float duration)
     {
-        // No clock to step by is a programmer error.
-        ArgumentNullException.ThrowIfNull(time);
-        _time = time;
-        _duration = duration;
         _clock = clock;
-    }
-
-    private enum StepClock
-    {
-        Frame,
-        SmoothFrame,
-        FixedStep,
+        _duration = duration;
     }
 
     /// <summary>Seconds stepped so far.</summary>
     public float Elapsed { get; private set; }
 
-    /// <summary>Elapsed / duration at the current step; just past 1 at the last. A duration of zero or less gives infinity, so it ends at once.</summary>
-    public float T { get; private set; }
+    /// <summary>
+    /// Elapsed / duration at the current step; just past 1 at the last. With a duration of zero or less
+    /// it is infinity once any time has passed, so such a step ends at its first step that takes time.
+    /// </summary>
+    // A negative length would never pass 1, and no length at all would give NaN.
+    public readonly float T => _duration > 0f ? Elapsed / _duration : Elapsed > 0f ? float.PositiveInfinity : 0f;
 
     /// <summary><see cref="T"/> clamped to [0, 1].</summary>
     public readonly float Clamped => MathX.Clamp01(T);
@@ -60,37 +54,32 @@ public struct TimedStep
     public readonly bool IsLast => T > 1f;
 
     /// <summary>What to yield after a step: the next frame or fixed step, and after the last step a wait that is already over.</summary>
-    public readonly object? Wait => IsLast && !_spent ? Over
-        : _clock == StepClock.FixedStep ? Routines.Wait.FixedStep
-        : null;
+    public readonly object? Wait => IsLast && _clock != StepClock.Spent ? Over : _clock.Wait;
 
     /// <summary>Steps by the frame time, resuming every frame.</summary>
-    public static TimedStep PerFrame(FrameTime time, float duration) => new(time, duration, StepClock.Frame);
+    public static TimedStep PerFrame(FrameTime time, float duration) => new(StepClock.Of(time).Frame, duration);
 
     /// <summary>Steps by the smoothed frame time, resuming every frame.</summary>
-    public static TimedStep PerSmoothFrame(FrameTime time, float duration) => new(time, duration, StepClock.SmoothFrame);
+    public static TimedStep PerSmoothFrame(FrameTime time, float duration) => new(StepClock.Of(time).SmoothFrame, duration);
 
     /// <summary>Steps by the fixed-step length, resuming after every fixed step.</summary>
-    public static TimedStep PerFixedStep(FrameTime time, float duration) => new(time, duration, StepClock.FixedStep);
+    public static TimedStep PerFixedStep(FrameTime time, float duration) => new(StepClock.Of(time).FixedStep, duration);
 
     /// <summary>Takes the next step; false once the last step has been taken.</summary>
     public bool Next()
     {
-        if (IsLast)
+        if (_clock == StepClock.Spent)
         {
-            _spent = true;
             return false;
         }
 
-        Elapsed += _clock switch
+        if (IsLast)
         {
-            StepClock.FixedStep => _time.FixedDeltaTime,
-            StepClock.SmoothFrame => _time.SmoothDeltaTime,
-            _ => _time.DeltaTime,
-        };
+            _clock = StepClock.Spent;
+            return false;
+        }
 
-        // A negative length would never pass 1 (and no length at all could give NaN): it ends at once.
-        T = _duration > 0f ? Elapsed / _duration : float.PositiveInfinity;
+        Elapsed += _clock.Delta;
         return true;
     }
 }

@@ -60,6 +60,9 @@ public sealed class FrameTime
     /// <summary>Unused simulated time that has not yet made a whole fixed step.</summary>
     public float FixedAccumulator { get; internal set; }
 
+    /// <summary>The clocks timed steps read this time through, made on the first timed step.</summary>
+    internal Routines.StepClock.Set? StepClocks { get; set; }
+
     internal void Advance(float dt)
     {
         DeltaTime = dt;

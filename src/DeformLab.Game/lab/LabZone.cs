@@ -1,9 +1,9 @@
-using DeformLab.Engine.Routines;
 using System.Collections;
 using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Particles;
 using DeformLab.Engine.Physics;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;

@@ -1,7 +1,7 @@
-using DeformLab.Engine.Routines;
 using System.Collections;
 using System.Numerics;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Game.Scene;

@@ -1,7 +1,7 @@
-using DeformLab.Engine.Routines;
 using System.Collections;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 

@@ -1,7 +1,7 @@
-using DeformLab.Engine.Routines;
 using System.Collections;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;

@@ -59,6 +59,16 @@ public class TimedStepTests : RoutineFixture
     }
 
     [Fact]
+    public void Before_any_frame_a_duration_of_no_length_holds_t_at_zero_until_time_has_passed()
+    {
+        var r = Owner.StartRoutine(Stepped(this, Clock.Frame, 0f));
+        Frame(0.02f);
+
+        Assert.Equal(["0:t=0", "1:t=Infinity", "1:end"], RoutineLines());
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
     public void It_stops_with_its_object()
     {
         Frame(0.02f);
