@@ -30,9 +30,10 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
-        if (!DesktopHost.HasDisplay)
+        // The drawn-frame timing needs a real window.
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("the drawn-frame timing needs a display: run it under xvfb-run");
+            Console.Error.WriteLine(problem);
             return 1;
         }
 

@@ -1,4 +1,5 @@
 using DeformLab.Desktop.DevConsole;
+using DeformLab.Desktop.Packaging;
 using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.SceneGraph;
@@ -13,10 +14,6 @@ namespace DeformLab.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    // Longest frame the world is told about: a stall (a dragged window) must not become one huge step.
-    private const float MaxFrameSeconds = 0.1f;
-    private const float MinFrameSeconds = 1e-4f;
-
     private static bool _windowOpen;
 
     private readonly DesktopOptions _options;
@@ -34,9 +31,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>True when a display is there to open a window on (raylib crashes the process without one).</summary>
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay => DisplayProbe.Problem() is null;
 
     /// <summary>The world advanced and drawn; setting another one drops the GPU copies of the old one.</summary>
     public World World
@@ -68,6 +63,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public OffscreenTarget? Offscreen { get; set; }
 
+    /// <summary>What the game's command line asked for.</summary>
+    public LaunchOptions Launch => _options.Launch;
+
     /// <summary>Drawing statistics of the last frame.</summary>
     internal FrameRenderer Renderer => _renderer;
 
@@ -82,9 +80,9 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("a window is already open in this process");
         }
 
-        if (!HasDisplay)
+        if (DisplayProbe.Problem() is { } problem)
         {
-            throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the window");
+            throw new InvalidOperationException(problem);
         }
 
         RaylibLog.Sink = world.Log;
@@ -98,12 +96,36 @@ public sealed class DesktopHost : IDisposable
         }
 
         _windowOpen = true;
+        GameIcon.ApplyToWindow();
         // The start-up lines (GL device, window) are worth seeing; every upload after them is not.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         return new DesktopHost(world, options);
+    }
+
+    /// <summary>
+    /// Opens the window as <see cref="Open"/> does, for a program's start: when the window does not open
+    /// (a display that answers without a usable GL, say), one line on <paramref name="error"/> and null.
+    /// </summary>
+    public static DesktopHost? TryOpen(World world, DesktopOptions options, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (_windowOpen)
+        {
+            throw new InvalidOperationException("a window is already open in this process");
+        }
+
+        try
+        {
+            return Open(world, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"cannot open the window: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Runs frames until the window is closed.</summary>
@@ -159,7 +181,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
-        dt = dt > 0f ? Math.Clamp(dt, MinFrameSeconds, MaxFrameSeconds) : 1f / Math.Max(_options.DefaultFrameRate, 1);
+        dt = FrameTimeRule.Clamp(dt, _options.DefaultFrameRate);
         world.BeginFrame(dt);
 
         if (world.Input.WasKeyPressed(Key.F3))

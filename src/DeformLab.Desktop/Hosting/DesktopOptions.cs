@@ -28,4 +28,7 @@ public sealed record DesktopOptions
 
     /// <summary>False leaves the world's input alone: a tool scripts the pointer and keys itself.</summary>
     public bool PollInput { get; init; } = true;
+
+    /// <summary>What the game's command line asked for (the window mode, the renderer's tier, developer mode).</summary>
+    public LaunchOptions Launch { get; init; } = new();
 }
