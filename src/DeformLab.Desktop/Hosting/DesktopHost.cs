@@ -128,15 +128,6 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the window is closed.</summary>
-    public void Run()
-    {
-        while (!CloseRequested)
-        {
-            RunFrame();
-        }
-    }
-
     /// <summary>One frame: input, the world's frame, drawing, presenting, pacing.</summary>
     public void RunFrame() => RunFrame(capture: false);
 
