@@ -3,6 +3,7 @@ using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.PlayThrough;
 
@@ -66,14 +67,14 @@ public class PlayThroughTests
         var sheep = enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Deformed)!.skinParent!;
         Assert.Same(enemy.Transform, sheep.Parent);
         Assert.Equal(player.Stage.sheepPrefab.Name, sheep.SceneObject.Name);
-        AssertNear(new Vector3(0f, 1f, 0f), sheep.LocalPosition);
-        AssertNear(new Vector3(0.5f, 0.5f, 0.5f), sheep.LocalScale);
+        Near.Equal(new Vector3(0f, 1f, 0f), sheep.LocalPosition);
+        Near.Equal(new Vector3(0.5f, 0.5f, 0.5f), sheep.LocalScale);
 
         var cages = OwnChildrenNamed(sheep, player.Stage.cagePrefab.Name);
         var cage = Assert.Single(cages);
         var p = sheep.LocalPosition;
         var landing = CurveManager.Instance!.cagePerformanceY.Evaluate(1f);
-        AssertNear(new Vector3(p.X, landing, p.Z), cage.LocalPosition);
+        Near.Equal(new Vector3(p.X, landing, p.Z), cage.LocalPosition);
         Assert.Empty(OwnChildrenNamed(enemy.Transform, player.Stage.chocoPrefab.Name));
     }
 
@@ -81,11 +82,11 @@ public class PlayThroughTests
     private static void AssertChocolateFigure(ScenePlayer player, EnemyInfo enemy)
     {
         var figure = Assert.Single(OwnChildrenNamed(enemy.Transform, player.Stage.chocoPrefab.Name));
-        AssertNear(Vector3.Zero, figure.LocalPosition);
-        AssertNear(Vector3.One, figure.LocalScale);
+        Near.Equal(Vector3.Zero, figure.LocalPosition);
+        Near.Equal(Vector3.One, figure.LocalScale);
         var sunk = enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Deformed)!.skinParent!;
         Assert.Same(enemy.Transform, sunk.Parent);
-        AssertNear(new Vector3(0f, -3f, 0f), sunk.LocalPosition);
+        Near.Equal(new Vector3(0f, -3f, 0f), sunk.LocalPosition);
         Assert.Empty(OwnChildrenNamed(enemy.Transform, player.Stage.sheepPrefab.Name));
     }
 
@@ -111,7 +112,4 @@ public class PlayThroughTests
 
         return found;
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, was {actual}");
 }
