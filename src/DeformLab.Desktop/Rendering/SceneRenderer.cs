@@ -265,7 +265,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.SetShaderValue(s, p.DarkColor, FrameUniforms.Rgba(dark), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(s, p.Bloat, item.Bloat, ShaderUniformDataType.Float);
             SetMainTexture(p, m);
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
         }
         else if (p == _shaders.Liquid)
         {
@@ -278,7 +278,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
             // Both sides: the inside of the far wall shows as the surface through the cut top.
             Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
             Rlgl.EnableBackfaceCulling();
         }
         else if (p == _shaders.Glass)
@@ -288,9 +288,9 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
             // The far side first, then the near side over it.
             Rlgl.SetCullFace(CullFront);
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
             Rlgl.SetCullFace(CullBack);
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
         }
         else
         {
@@ -307,7 +307,7 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.DisableBackfaceCulling();
             }
 
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
+            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
             if (twoSided)
             {
                 Rlgl.EnableBackfaceCulling();

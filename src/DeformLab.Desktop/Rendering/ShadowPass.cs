@@ -107,7 +107,7 @@ internal sealed class ShadowPass : IDisposable
                 Raylib.SetShaderValue(depth.Shader, depth.Bloat, item.Bloat, ShaderUniformDataType.Float);
             }
 
-            Raylib.DrawMesh(item.Mesh.DrawView, depth.Material, Matrix4x4.Transpose(item.Model));
+            DrawStats.DrawMesh(item.Mesh.DrawView, depth.Material, Matrix4x4.Transpose(item.Model));
         }
 
         ViewState.End();
