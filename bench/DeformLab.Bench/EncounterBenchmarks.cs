@@ -68,7 +68,7 @@ public class EncounterBenchmarks
         // The Lab and the start of play as a player makes them: the Sheep bottle, NEXT, the tap that ends
         // the suck, the tap that starts play.
         var player = new ScriptedPlayer(seed: 5);
-        _host = player.Host!;
+        _host = player.Host;
         _world = _host.World;
         var stage = player.Stage;
         var ui = player.Ui;

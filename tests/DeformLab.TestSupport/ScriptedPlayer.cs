@@ -32,6 +32,7 @@ public sealed class ScriptedPlayer
 
     private const float SettledDistance = 0.05f;
 
+    private readonly GameHost? _host;
     private readonly Func<float> _frameTime;
     private readonly Action<float> _frame;
     private readonly List<Potion> _pouringSeen = [];
@@ -39,6 +40,7 @@ public sealed class ScriptedPlayer
     private Vector2 _pressAt;
     private float _pressedAtTime;
     private EnemyInfo? _lastTarget;
+    private StageZone? _turnsZone;
     private float _targetSeenAt;
 
     /// <summary>
@@ -68,7 +70,7 @@ public sealed class ScriptedPlayer
     {
         ArgumentNullException.ThrowIfNull(world);
         World = world;
-        Host = host;
+        _host = host;
         _frame = frame;
         _frameTime = frameTime;
         World.Log.Written += entry => Lines.Add((entry, World.Time.Time));
@@ -84,8 +86,8 @@ public sealed class ScriptedPlayer
     /// <summary>The middle of the screen, in pixels.</summary>
     public Vector2 ScreenCentre => new(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
 
-    /// <summary>The headless host, when the player made its own game; null when it plays a world given to it.</summary>
-    public GameHost? Host { get; }
+    /// <summary>The headless host of the game the player made; a player of a world given to it has none.</summary>
+    public GameHost Host => _host ?? throw new InvalidOperationException("this player plays a world given to it and has no headless host");
 
     public World World { get; }
     public GameManager Game { get; }
@@ -112,7 +114,7 @@ public sealed class ScriptedPlayer
     /// <summary>Each scene's first entry time.</summary>
     public Dictionary<SceneName, float> Entered { get; } = [];
 
-    /// <summary>Each enemy seen to turn, with the game time of the frame it was first seen turned.</summary>
+    /// <summary>Each enemy of the current stage seen to turn, with the game time of the frame it was first seen turned.</summary>
     public List<(EnemyInfo Enemy, float Turned)> Turns { get; } = [];
 
     /// <summary>The type of the potion whose pour began last, as seen on the lab table.</summary>
@@ -437,6 +439,14 @@ public sealed class ScriptedPlayer
         if (Stage.nowStageZone is not { } zone || !zone.IsAlive())
         {
             return;
+        }
+
+        // Only the current stage's turns are kept: holding a finished stage's enemies would keep it all alive.
+        if (zone != _turnsZone)
+        {
+            _turnsZone = zone;
+            _turnedSeen.Clear();
+            Turns.Clear();
         }
 
         foreach (var pattern in zone.stagePatterns)
