@@ -51,7 +51,9 @@ public struct TimedStep
     public readonly float Clamped => MathX.Clamp01(T);
 
     /// <summary>True at the last step, the one whose <see cref="T"/> passed 1.</summary>
-    public readonly bool IsLast => T > 1f;
+    // Compared without dividing: for a positive length, elapsed > length exactly when elapsed / length
+    // rounds to more than 1 (the next float above the length divides to at least 1 + 2^-23).
+    public readonly bool IsLast => _duration > 0f ? Elapsed > _duration : Elapsed > 0f;
 
     /// <summary>What to yield after a step: the next frame or fixed step, and after the last step a wait that is already over.</summary>
     public readonly object? Wait => IsLast && _clock != StepClock.Spent ? Over : _clock.Wait;

@@ -20,6 +20,9 @@ public class TimedStepTests : RoutineFixture
     [InlineData(Clock.Fixed, 0.5f, 0.05f)]
     [InlineData(Clock.Fixed, 0.2f, 0.016f)]
     [InlineData(Clock.Fixed, 0.02f, 0.02f)]
+    [InlineData(Clock.Fixed, 0.06f, 0.02f)]
+    [InlineData(Clock.Fixed, 0.1f, 0.05f)]
+    [InlineData(Clock.Frame, 1f / 3f, 1f / 60f)]
     public void It_writes_and_ends_in_exactly_the_steps_of_the_hand_written_loop(Clock clock, float duration, float frameTime)
     {
         var expected = Run(f => HandWritten(f, clock, duration), frameTime);
