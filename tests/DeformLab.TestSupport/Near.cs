@@ -36,6 +36,3 @@ public static class Near
         }
     }
 }
-
-/// <summary>A comparison that was not near enough.</summary>
-public sealed class NearException(string message) : Exception(message);

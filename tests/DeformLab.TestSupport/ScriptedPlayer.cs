@@ -569,6 +569,3 @@ public sealed class ScriptedPlayer
         return steady >= 3;
     }
 }
-
-/// <summary>Something the scripted player waited for never came; the message says what.</summary>
-public sealed class ScriptFailedException(string message) : Exception(message);
