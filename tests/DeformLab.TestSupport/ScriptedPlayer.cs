@@ -19,7 +19,7 @@ namespace DeformLab.TestSupport;
 /// game time it was written at. When something a player waits for never comes, it throws
 /// <see cref="ScriptFailedException"/> with what it was waiting for.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     /// <summary>The frame time of a player at the game's usual rate.</summary>
     public const float Frame = 1f / 60f;

@@ -4,6 +4,7 @@ using DeformLab.Engine.Interface;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
+using DeformLab.Game.UI;
 
 namespace DeformLab.Game.Stage;
 
@@ -26,6 +27,7 @@ public sealed partial class EnemyInfo
     private IEnumerator DeformGaugeFollowRoutine()
     {
         var cam = GameManager.Instance?.mainCamera;
+        var ui = UIManager.Instance;
         while (SceneObject.IsAlive())
         {
             var original = GetEnemyStatusPlan(EnemyStatusName.Original);
@@ -36,6 +38,7 @@ public sealed partial class EnemyInfo
             }
 
             var screen = cam!.WorldToScreenPoint(original.SkinCenterTop + new Vector3(0f, GaugeHeightAboveSkin, 0f));
+            ui?.SetDeformHPbarDepth(gauge!, screen.Z);
             var rect = gauge!.GetComponent<RectTransform>();
             if (rect is not null)
             {

@@ -3,6 +3,7 @@ using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Routines;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Stage;
 
@@ -143,7 +144,7 @@ public class StagePatternTests
             expected += positions[i] / count;
         }
 
-        Assert.True(Vector3.Distance(expected, f.ZoneTemplate.stagePatterns[0].EnemyCenterPos) < 1e-5f);
+        Near.Equal(expected, f.ZoneTemplate.stagePatterns[0].EnemyCenterPos, 1e-5f);
     }
 
     [Fact]

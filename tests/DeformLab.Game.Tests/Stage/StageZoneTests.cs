@@ -4,6 +4,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Stage;
 
@@ -37,7 +38,7 @@ public class StageZoneTests
         var before = f.Camera.Transform.Position;
         f.Frames(1);
         var expected = Vector3.Lerp(before, rig.eyeTr.Position, 0.2f);
-        Assert.True(Vector3.Distance(expected, f.Camera.Transform.Position) < 1e-4f);
+        Near.Equal(expected, f.Camera.Transform.Position);
         Assert.True(Rotations.Angle(rig.eyeTr.Rotation, f.Camera.Transform.Rotation) < 1f);
         Assert.True(walk.IsRunning);
         Assert.True(f.GameManager.isCameraManualControl);
