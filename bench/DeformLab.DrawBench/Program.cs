@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DeformLab.Desktop.Hosting;
+using DeformLab.Desktop.Rendering;
 using DeformLab.Desktop.Showcase;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.SceneGraph;
@@ -34,6 +35,16 @@ public static class Program
         {
             Console.Error.WriteLine("the drawn-frame timing needs a display: run it under xvfb-run");
             return 1;
+        }
+
+        if (Array.IndexOf(args, "--compare") >= 0)
+        {
+            var q = Array.IndexOf(args, "--quality");
+            QualityTier? quality = q >= 0 && q + 1 < args.Length ? Enum.Parse<QualityTier>(args[q + 1], ignoreCase: true) : null;
+            var sc = Array.IndexOf(args, "--scale");
+            float? scale = sc >= 0 && sc + 1 < args.Length ? float.Parse(args[sc + 1], System.Globalization.CultureInfo.InvariantCulture) : null;
+            var shots = Array.IndexOf(args, "--shots");
+            return CompareRun.Run(Width, Height, quality, scale, shots >= 0 && shots + 1 < args.Length ? args[shots + 1] : null);
         }
 
         var traceAllocations = Array.IndexOf(args, "--allocations") >= 0;

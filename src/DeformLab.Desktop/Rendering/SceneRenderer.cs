@@ -121,6 +121,28 @@ internal sealed class SceneRenderer : IDisposable
         _particles.EndFrame();
     }
 
+    /// <summary>
+    /// The scene's triangles at their least cost: every item in view in one flat colour with one
+    /// program, no sky, no shadows, no blending (what the drawing benchmark compares against).
+    /// </summary>
+    public void DrawPlain(World world, Camera camera, int width, int height)
+    {
+        var aspect = (float)width / height;
+        var cameraPosition = camera.Transform.Position;
+        var view = ViewMatrices.View(cameraPosition, camera.Transform.Rotation);
+        var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        Collect(world, camera, frustum, cameraPosition);
+        ShadowsDrawn = false;
+        ViewState.Begin(view, projection);
+        var flat = _shaders.Flat;
+        DrawFlat(_opaque, flat);
+        DrawFlat(_transparent, flat);
+        ViewState.End();
+        _trails.EndFrame();
+        _particles.EndFrame();
+    }
+
     /// <summary>Forgets per-world state (a new world is being drawn).</summary>
     public void Clear()
     {
@@ -312,6 +334,14 @@ internal sealed class SceneRenderer : IDisposable
             {
                 Rlgl.EnableBackfaceCulling();
             }
+        }
+    }
+
+    private static void DrawFlat(List<DrawItem> items, ShaderProgram flat)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            Raylib.DrawMesh(items[i].Mesh.DrawView, flat.Material, Matrix4x4.Transpose(items[i].Model));
         }
     }
 

@@ -20,6 +20,7 @@ internal sealed class ShaderLibrary : IDisposable
         Particle = Load(Shaders.Particle, ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         Depth = Load("Depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         Sky = Load("Sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        Flat = Load("Flat", ShaderSources.FlatVertex, ShaderSources.FlatFragment);
     }
 
     public ShaderProgram Toon { get; }
@@ -29,6 +30,7 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram Particle { get; }
     public ShaderProgram Depth { get; }
     public ShaderProgram Sky { get; }
+    public ShaderProgram Flat { get; }
 
     /// <summary>True when every program compiled and linked.</summary>
     public bool AllValid { get; private set; } = true;
@@ -67,6 +69,7 @@ internal sealed class ShaderLibrary : IDisposable
         Particle.Unload();
         Depth.Unload();
         Sky.Unload();
+        Flat.Unload();
     }
 
     private ShaderProgram Load(string name, string vertex, string fragment)

@@ -215,6 +215,27 @@ internal static class ShaderSources
         }
         """;
 
+    // The plainest program: the model's triangles in one flat colour (the drawing benchmark's floor).
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
+        }
+        """;
+
     // A full-screen quad whose corners are already in clip space.
     public const string SkyVertex = """
         #version 330

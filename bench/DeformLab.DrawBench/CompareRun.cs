@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using DeformLab.Desktop.Hosting;
+using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.DrawBench;
+
+/// <summary>
+/// The side-by-side run: every scene a player sees, drawn in blocks of frames that take turns inside
+/// one process for a few rounds, so that the machine's load moves them all alike; then one line per
+/// scene with its median frame time against the empty window's and the floor's.
+/// </summary>
+internal static class CompareRun
+{
+    private const int Rounds = 3;
+    private const int BlockFrames = 150;
+
+    /// <summary>Drawn frames at the start of each block that are not timed (the GPU copies of the scene come back).</summary>
+    private const int BlockWarmUp = 30;
+
+    private const int MaxDrawnFrames = 20_000;
+
+    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots)
+    {
+        Console.WriteLine($"reaching the scenes headless, load {Load()}");
+        var fight = FightScene.Reach(width, height);
+        var scenes = new DrawScene[]
+        {
+            new DrawScene("empty", EmptyWorld(width, height)),
+            new FloorScene(fight),
+            LabScene.AtRest(width, height),
+            LabScene.Pouring(width, height),
+            fight,
+            LevelClearScene.Reach(width, height),
+        };
+
+        var options = new DesktopOptions
+        {
+            Width = width,
+            Height = height,
+            DefaultFrameRate = 0,
+            ThrottleInBackground = false,
+            FixedFrameTime = 1f / 60f,
+            PollInput = false,
+            Quality = quality,
+        };
+        using var host = DesktopHost.Open(EmptyWorld(width, height), options);
+        var renderer = host.Renderer;
+        if (scale is { } fixedScale)
+        {
+            renderer.Steering = false;
+            renderer.SceneScale = fixedScale;
+        }
+
+        Console.WriteLine($"renderer '{renderer.DeviceName}', tier {renderer.Tier}, 3D scale {(scale is null ? "steered" : scale.Value.ToString("0.00", CultureInfo.InvariantCulture))}, {Raylib_cs.Raylib.GetRenderWidth()} x {Raylib_cs.Raylib.GetRenderHeight()}");
+
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            foreach (var scene in scenes)
+            {
+                Draw(host, scene, scene.WarmUpFrames + BlockWarmUp, null);
+                host.World = scene.World;
+                scene.Begin(host);
+                var path = Path.Combine(shots, $"{scene.Name.Replace(' ', '-')}-{renderer.Tier.ToString().ToLowerInvariant()}.png");
+                host.RunFrameAndCapture().SavePng(path);
+                scene.End(host);
+                Console.WriteLine($"saved {path}");
+            }
+
+            return 0;
+        }
+
+        var times = new List<double>[scenes.Length];
+        for (var s = 0; s < scenes.Length; s++)
+        {
+            times[s] = [];
+            // Each scene's own warm-up once (a pour's first streams, the code compiled).
+            Draw(host, scenes[s], scenes[s].WarmUpFrames, null);
+        }
+
+        for (var round = 1; round <= Rounds; round++)
+        {
+            var line = $"round {round}:";
+            for (var s = 0; s < scenes.Length; s++)
+            {
+                Draw(host, scenes[s], BlockWarmUp, null);
+                var block = new List<double>(BlockFrames);
+                Draw(host, scenes[s], BlockFrames, block);
+                times[s].AddRange(block);
+                line += $" {scenes[s].Name} {Median(block):0.00}";
+            }
+
+            Console.WriteLine($"{line} (load {Load()})");
+        }
+
+        foreach (var scene in scenes)
+        {
+            Console.WriteLine($"  {scene.Name}: {scene.Describe()}");
+        }
+
+        var empty = Median(times[0]);
+        var floor = Median(times[1]);
+        for (var s = 0; s < scenes.Length; s++)
+        {
+            var median = Median(times[s]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene {scenes[s].Name.Replace(' ', '_')} median_ms {median:0.00} to_empty {empty / median:0.00} to_floor {floor / median:0.00}"));
+        }
+
+        Console.WriteLine($"load {Load()}");
+        return 0;
+    }
+
+    /// <summary>Draws frames of the scene; only those that show its state are timed into <paramref name="into"/>.</summary>
+    private static void Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into)
+    {
+        host.World = scene.World;
+        scene.Begin(host);
+        var counted = 0;
+        for (var drawn = 0; counted < frames; drawn++)
+        {
+            if (drawn > MaxDrawnFrames)
+            {
+                throw new InvalidOperationException($"{scene.Name}: only {counted} of {drawn} drawn frames showed the measured state");
+            }
+
+            scene.BeforeFrame();
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (scene.Counts)
+            {
+                into?.Add(elapsed);
+                counted++;
+            }
+        }
+
+        scene.End(host);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static World EmptyWorld(int width, int height) => new(width, height, seed: 1);
+
+    /// <summary>The 1-, 5- and 15-minute load averages.</summary>
+    private static string Load()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]} {parts[1]} {parts[2]}";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+}
