@@ -1,5 +1,6 @@
-using DeformLab.Engine.Diagnostics;
+using System.Diagnostics;
 using DeformLab.Engine.Cameras;
+using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
 
@@ -7,23 +8,41 @@ namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
 /// Everything drawn in one frame, in order: the 3D scene from the main camera (or a plain clear when
-/// there is none), then the interface. Owns the GPU-side state; it reads the world and never writes to it.
+/// there is none), then the interface. In the fast tier, or whenever the 3D view is drawn at less than
+/// full size, the scene goes into an image that is smoothed and upscaled into the window; the interface
+/// is always drawn straight into the window at full resolution. Owns the GPU-side state; it reads the
+/// world and never writes to it.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
+    /// <summary>The frame time the fast tier's resolution steering aims at.</summary>
+    public const float SteeringTargetSeconds = 1f / 60f;
+
     private readonly GpuCache _cache;
     private readonly ShaderLibrary _shaders;
     private readonly FontLibrary _fonts;
     private readonly SceneRenderer _scene;
     private readonly InterfacePass _interface;
+    private readonly SceneTarget _target = new();
+    private readonly ResolutionSteering _steering = new(SteeringTargetSeconds);
+    private readonly int _postTexel;
+    private readonly int _postUvMax;
+    private RenderTexture2D _plainTarget;
+    private long _lastFrameStamp;
+    private float _fixedScale = 1f;
 
-    public FrameRenderer(GameLog log)
+    public FrameRenderer(GameLog log, QualityTier tier = QualityTier.Full, string? deviceName = null)
     {
+        Tier = tier;
+        DeviceName = deviceName ?? GlNative.RendererName() ?? "unknown";
         _cache = new GpuCache(log);
         _shaders = new ShaderLibrary(log);
         _fonts = new FontLibrary(log);
         _scene = new SceneRenderer(_shaders, _cache, log);
         _interface = new InterfacePass(_cache, _fonts);
+        _postTexel = Raylib.GetShaderLocation(_shaders.Post.Shader, "texel");
+        _postUvMax = Raylib.GetShaderLocation(_shaders.Post.Shader, "uvMax");
+        Steering = tier == QualityTier.Fast;
     }
 
     public ShaderLibrary Shaders => _shaders;
@@ -33,45 +52,106 @@ internal sealed class FrameRenderer : IDisposable
     public FontLibrary Fonts => _fonts;
 
     /// <summary>The tier this renderer draws in.</summary>
-    public QualityTier Tier { get; } = QualityTier.Full;
+    public QualityTier Tier { get; }
 
     /// <summary>What the driver calls its renderer.</summary>
-    public string DeviceName { get; } = GlNative.RendererName() ?? "unknown";
+    public string DeviceName { get; }
 
-    /// <summary>Share of the window's size the 3D view is drawn at.</summary>
-    public float SceneScale { get; set; } = 1f;
-
-    /// <summary>True while the 3D scale follows the frame time.</summary>
+    /// <summary>True while the 3D scale follows the measured frame time (on by default in the fast tier).</summary>
     public bool Steering { get; set; }
+
+    /// <summary>
+    /// Share of the window's size the 3D view is drawn at, 0.5 to 1: the steering's choice while it
+    /// steers, else the value set here.
+    /// </summary>
+    public float SceneScale
+    {
+        get => Steering ? _steering.Scale : _fixedScale;
+        set => _fixedScale = Math.Clamp(value, ResolutionSteering.MinScale, ResolutionSteering.MaxScale);
+    }
+
+    /// <summary>Size of the 3D view drawn in the last frame.</summary>
+    public (int Width, int Height) LastSceneSize { get; private set; }
 
     /// <summary>Draws the 3D view plain (see <see cref="SceneRenderer.DrawPlain"/>), for the drawing benchmark.</summary>
     public bool PlainView { get; set; }
 
+    /// <summary>Counts the time since the last frame into the steering (the host calls it once a frame).</summary>
+    public void MeasureFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_lastFrameStamp != 0 && Steering)
+        {
+            _steering.Update((float)Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds);
+        }
+
+        _lastFrameStamp = now;
+    }
+
     public void Draw(World world, int width, int height)
     {
         var camera = world.MainCamera;
-        if (camera is null)
+        if (PlainView && camera is not null)
         {
-            Raylib.ClearBackground(Color.Black);
+            DrawPlain(world, camera, width, height);
         }
         else
         {
-            Raylib.ClearBackground(ColorConversion.ToRaylib(camera.ClearColor));
-            if (PlainView)
+            var scale = SceneScale;
+            var throughTarget = Tier == QualityTier.Fast || scale < 1f;
+            var sceneWidth = width;
+            var sceneHeight = height;
+            if (throughTarget)
             {
-                DrawPlain(world, camera, width, height);
+                _target.Begin(width, height, scale);
+                sceneWidth = _target.Width;
+                sceneHeight = _target.Height;
+            }
+
+            if (camera is null)
+            {
+                Raylib.ClearBackground(Color.Black);
             }
             else
             {
-                _scene.Draw(world, camera, width, height);
+                Raylib.ClearBackground(ColorConversion.ToRaylib(camera.ClearColor));
+                _scene.Draw(world, camera, sceneWidth, sceneHeight);
             }
+
+            if (throughTarget)
+            {
+                _target.End(_shaders.Post, _postTexel, _postUvMax);
+            }
+
+            LastSceneSize = (sceneWidth, sceneHeight);
         }
 
         _interface.Draw(world, height);
         _cache.EndFrame();
     }
 
-    private RenderTexture2D _plainTarget;
+    /// <summary>Drops everything that belongs to the world drawn so far.</summary>
+    public void Clear()
+    {
+        _scene.Clear();
+        _interface.Clear();
+        _cache.Clear();
+    }
+
+    public void Dispose()
+    {
+        _interface.Dispose();
+        _scene.Dispose();
+        _cache.Dispose();
+        _target.Dispose();
+        if (_plainTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_plainTarget);
+        }
+
+        _fonts.Dispose();
+        _shaders.Dispose();
+    }
 
     // Into an image without multisampling at full size, then shown as it is.
     private void DrawPlain(World world, Camera camera, int width, int height)
@@ -91,22 +171,6 @@ internal sealed class FrameRenderer : IDisposable
         _scene.DrawPlain(world, camera, width, height);
         Raylib.EndTextureMode();
         Raylib.DrawTexturePro(_plainTarget.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
-    }
-
-    /// <summary>Drops everything that belongs to the world drawn so far.</summary>
-    public void Clear()
-    {
-        _scene.Clear();
-        _interface.Clear();
-        _cache.Clear();
-    }
-
-    public void Dispose()
-    {
-        _interface.Dispose();
-        _scene.Dispose();
-        _cache.Dispose();
-        _fonts.Dispose();
-        _shaders.Dispose();
+        LastSceneSize = (width, height);
     }
 }

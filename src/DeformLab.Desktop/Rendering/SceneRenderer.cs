@@ -30,7 +30,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
-    private readonly List<DrawItem> _casters = [];
+    private readonly List<DrawItem> _settledCasters = [];
+    private readonly List<DrawItem> _movingCasters = [];
+    private readonly CasterMotion _casterMotion = new();
     private readonly ShaderLibrary _shaders;
     private readonly GpuCache _cache;
     private readonly ShadowPass _shadow;
@@ -50,8 +52,14 @@ internal sealed class SceneRenderer : IDisposable
         _particles = new ParticlePass(cache);
     }
 
-    /// <summary>Items drawn in the last frame (opaque, transparent, shadow casters).</summary>
-    public (int Opaque, int Transparent, int Casters) LastCounts => (_opaque.Count, _transparent.Count, _casters.Count);
+    /// <summary>Items drawn in the last frame (opaque, transparent, shadow casters in the light's box).</summary>
+    public (int Opaque, int Transparent, int Casters) LastCounts => (_opaque.Count, _transparent.Count, _settledCasters.Count + _movingCasters.Count);
+
+    /// <summary>The shadow casters of the last frame that had settled, and those that moved.</summary>
+    public (int Settled, int Moving) LastCasterCounts => (_settledCasters.Count, _movingCasters.Count);
+
+    /// <summary>Times the settled casters' shadow map has been drawn.</summary>
+    public int SettledShadowDraws => _shadow.SettledDraws;
 
     /// <summary>Particles drawn in the last frame.</summary>
     public int LastParticleCount => _particles.LastParticleCount;
@@ -70,24 +78,39 @@ internal sealed class SceneRenderer : IDisposable
         var light = Light.FindMainDirectional(world);
         var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
-        Collect(world, camera, frustum, cameraPosition);
-        var uniforms = FrameUniforms.From(settings, cameraPosition, light);
-
-        ShadowsDrawn = light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f && _casters.Count > 0;
-        if (ShadowsDrawn)
+        var shadows = light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f;
+        if (shadows)
         {
             var (center, radius) = ShadowPass.FitView(cameraPosition, cameraRotation, camera.FieldOfView, aspect, MathF.Min(settings.ShadowDistance, camera.FarClip));
             _shadow.Place(light!.Transform.Rotation, center, radius);
-            _shadow.Render(_casters, _shaders.Depth);
+        }
+
+        Collect(world, camera, frustum, cameraPosition, shadows);
+        var uniforms = FrameUniforms.From(settings, cameraPosition, light);
+
+        ShadowsDrawn = shadows && _settledCasters.Count + _movingCasters.Count > 0;
+        if (ShadowsDrawn)
+        {
+            if (_casterMotion.SettledSetChanged)
+            {
+                _shadow.InvalidateSettled();
+            }
+
+            _shadow.Render(_settledCasters, _movingCasters, _shaders.Depth);
             Rlgl.Viewport(0, 0, width, height);
             uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
             uniforms.LightViewProjection = _shadow.LightViewProjection;
         }
 
         ApplyFrame(uniforms);
-        unsafe
+        if (_shadow.IsAvailable)
         {
-            _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowsDrawn ? _shadow.DepthTexture : GpuTexture.White;
+            unsafe
+            {
+                // Both always hold depth textures: a shadow sampler must not read a colour texture, even unused.
+                _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.SettledTexture;
+                _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadow.MovingTexture;
+            }
         }
 
         ViewState.Begin(view, projection);
@@ -132,7 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = ViewMatrices.View(cameraPosition, camera.Transform.Rotation);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        Collect(world, camera, frustum, cameraPosition);
+        Collect(world, camera, frustum, cameraPosition, shadows: false);
         ShadowsDrawn = false;
         ViewState.Begin(view, projection);
         var flat = _shaders.Flat;
@@ -146,6 +169,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Forgets per-world state (a new world is being drawn).</summary>
     public void Clear()
     {
+        _casterMotion.Clear();
+        _shadow.InvalidateSettled();
         _trails.Clear();
         _particles.Clear();
     }
@@ -166,11 +191,13 @@ internal sealed class SceneRenderer : IDisposable
         u.Apply(_shaders.Particle);
     }
 
-    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition)
+    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition, bool shadows)
     {
         _opaque.Clear();
         _transparent.Clear();
-        _casters.Clear();
+        _settledCasters.Clear();
+        _movingCasters.Clear();
+        _casterMotion.BeginFrame();
         _sequence = 0;
         var mask = camera.CullingMask;
         foreach (var renderer in world.Renderers)
@@ -248,14 +275,17 @@ internal sealed class SceneRenderer : IDisposable
                     Add(transparent ? _transparent : _opaque, gpu, material, program, model, bloat, depth, renderer.SortingOrder);
                 }
 
-                if (m == 0 && !transparent && renderer.CastShadows && program != _shaders.Liquid)
+                // Only casters that can throw a shadow into the light's box around the view.
+                if (m == 0 && shadows && !transparent && renderer.CastShadows && program != _shaders.Liquid && _shadow.Reaches(bounds))
                 {
-                    Add(_casters, gpu, material, program, model, bloat, depth, 0);
+                    var settled = _casterMotion.IsSettled(renderer, new EngineMeshKey(mesh, mesh.Version), model, bloat);
+                    Add(settled ? _settledCasters : _movingCasters, gpu, material, program, model, bloat, depth, 0);
                 }
             }
         }
 
         _particles.Collect(world, mask, frustum, _transparent, _shaders.Particle, _defaultParticleMaterial, ref _sequence);
+        _casterMotion.EndFrame();
     }
 
     private void Add(List<DrawItem> list, GpuMesh mesh, Material material, ShaderProgram program, Matrix4x4 model, float bloat, float depth, int sortingOrder)

@@ -21,6 +21,7 @@ internal sealed class ShaderLibrary : IDisposable
         Depth = Load("Depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         Sky = Load("Sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         Flat = Load("Flat", ShaderSources.FlatVertex, ShaderSources.FlatFragment);
+        Post = Load("Post", ShaderSources.PostVertex, ShaderSources.PostFragment);
     }
 
     public ShaderProgram Toon { get; }
@@ -31,6 +32,7 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram Depth { get; }
     public ShaderProgram Sky { get; }
     public ShaderProgram Flat { get; }
+    public ShaderProgram Post { get; }
 
     /// <summary>True when every program compiled and linked.</summary>
     public bool AllValid { get; private set; } = true;
@@ -70,6 +72,7 @@ internal sealed class ShaderLibrary : IDisposable
         Depth.Unload();
         Sky.Unload();
         Flat.Unload();
+        Post.Unload();
     }
 
     private ShaderProgram Load(string name, string vertex, string fragment)
