@@ -101,20 +101,20 @@ internal sealed class FrameRenderer : IDisposable
             var throughTarget = Tier == QualityTier.Fast || scale < 1f;
             var sceneWidth = width;
             var sceneHeight = height;
+            var clear = camera is null ? Color.Black : ColorConversion.ToRaylib(camera.ClearColor);
             if (throughTarget)
             {
-                _target.Begin(width, height, scale);
+                _target.Begin(width, height, scale, clear);
                 sceneWidth = _target.Width;
                 sceneHeight = _target.Height;
             }
-
-            if (camera is null)
-            {
-                Raylib.ClearBackground(Color.Black);
-            }
             else
             {
-                Raylib.ClearBackground(ColorConversion.ToRaylib(camera.ClearColor));
+                Raylib.ClearBackground(clear);
+            }
+
+            if (camera is not null)
+            {
                 _scene.Draw(world, camera, sceneWidth, sceneHeight);
             }
 

@@ -24,8 +24,8 @@ internal sealed class SceneTarget : IDisposable
     public int TextureWidth => _texture.Texture.Width;
     public int TextureHeight => _texture.Texture.Height;
 
-    /// <summary>Starts drawing into the image: <paramref name="scale"/> of <paramref name="width"/> x <paramref name="height"/>.</summary>
-    public void Begin(int width, int height, float scale)
+    /// <summary>Starts drawing into the image, cleared to <paramref name="clear"/>: <paramref name="scale"/> of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public void Begin(int width, int height, float scale, Color clear)
     {
         if (_texture.Id == 0 || _texture.Texture.Width != width || _texture.Texture.Height != height)
         {
@@ -48,16 +48,17 @@ internal sealed class SceneTarget : IDisposable
         _outerHeight = height;
         Rlgl.EnableFramebuffer(_texture.Id);
         Use(Width, Height);
-        // Clears only the part drawn into.
+        // Clears only the part drawn into; the scissor must not stay on for the shadow maps drawn next.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(0, 0, Width, Height);
+        Raylib.ClearBackground(clear);
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Back to the outer framebuffer, and the image drawn over it through <paramref name="post"/>.</summary>
     public void End(ShaderProgram post, int texelLocation, int uvMaxLocation)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
         if (_outer == 0)
         {
             Rlgl.DisableFramebuffer();
