@@ -9,13 +9,13 @@ namespace DeformLab.Desktop.Rendering;
 /// the props, a cage at rest); anything else moves (enemies, hands, syringes, a bottle in flight).
 /// A caster joining or leaving the settled set changes the settled map.
 /// </summary>
-internal sealed class CasterMotion
+internal sealed class CasterMotion : ISweptPass
 {
     /// <summary>Frames a caster must stay as it is before it counts as settled.</summary>
     public const int SettleFrames = 30;
 
     private readonly Dictionary<Renderer, State> _states = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Renderer> _gone = [];
+    private readonly List<Renderer> _stale = [];
     private long _frame;
     private int _settledCount;
     private int _lastSettledCount;
@@ -67,23 +67,28 @@ internal sealed class CasterMotion
         }
     }
 
-    /// <summary>Drops what is known about renderers not collected for a while, or destroyed.</summary>
-    public void Sweep(long olderThanFrames)
+    /// <summary>Drops what is known about destroyed renderers and about those not collected for a sweep's length.</summary>
+    public void Sweep(List<Renderer> gone, long frame)
     {
+        for (var i = 0; i < gone.Count; i++)
+        {
+            _states.Remove(gone[i]);
+        }
+
         foreach (var (renderer, state) in _states)
         {
-            if (renderer.IsDestroyed || _frame - state.LastFrame > olderThanFrames)
+            if (_frame - state.LastFrame > ResourceSweep.EveryFrames)
             {
-                _gone.Add(renderer);
+                _stale.Add(renderer);
             }
         }
 
-        foreach (var renderer in _gone)
+        for (var i = 0; i < _stale.Count; i++)
         {
-            _states.Remove(renderer);
+            _states.Remove(_stale[i]);
         }
 
-        _gone.Clear();
+        _stale.Clear();
     }
 
     /// <summary>Forgets everything (a new world).</summary>

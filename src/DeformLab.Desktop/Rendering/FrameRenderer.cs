@@ -24,6 +24,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly InterfacePass _interface;
     private readonly SceneTarget _target = new();
+    private readonly ResourceSweep _sweep = new();
     private readonly ResolutionSteering _steering = new(SteeringTargetSeconds);
     private readonly int _postTexel;
     private readonly int _postUvMax;
@@ -36,12 +37,14 @@ internal sealed class FrameRenderer : IDisposable
         Tier = tier;
         DeviceName = deviceName ?? GlNative.RendererName() ?? "unknown";
         _cache = new GpuCache(log);
-        _shaders = new ShaderLibrary(log);
+        _shaders = new ShaderLibrary(log, _cache);
         _fonts = new FontLibrary(log);
-        _scene = new SceneRenderer(_shaders, _cache, log);
+        _scene = new SceneRenderer(_shaders, _cache, log, _sweep);
         _interface = new InterfacePass(_cache, _fonts);
-        _postTexel = Raylib.GetShaderLocation(_shaders.Post.Shader, "texel");
-        _postUvMax = Raylib.GetShaderLocation(_shaders.Post.Shader, "uvMax");
+        _sweep.Add(_interface);
+        _sweep.Add(_cache);
+        _postTexel = _shaders.Post.Location("texel");
+        _postUvMax = _shaders.Post.Location("uvMax");
         Steering = tier == QualityTier.Fast;
     }
 
@@ -90,6 +93,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
+        _sweep.Watch(world);
         var camera = world.MainCamera;
         if (PlainView && camera is not null)
         {
@@ -128,6 +132,7 @@ internal sealed class FrameRenderer : IDisposable
 
         _interface.Draw(world, height);
         _cache.EndFrame();
+        _sweep.EndFrame();
     }
 
     /// <summary>Drops everything that belongs to the world drawn so far.</summary>
@@ -140,6 +145,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _sweep.Stop();
         _interface.Dispose();
         _scene.Dispose();
         _cache.Dispose();

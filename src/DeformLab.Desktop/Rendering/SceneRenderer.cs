@@ -4,7 +4,6 @@ using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
-using EngineColor = DeformLab.Engine.Maths.Color;
 using EngineMesh = DeformLab.Engine.Rendering.Mesh;
 using Material = DeformLab.Engine.Rendering.Material;
 
@@ -18,12 +17,6 @@ internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>"_BloatPerone" = 1 swells a mesh along its normals by this fraction of its largest half size.</summary>
     public const float BloatScale = 0.25f;
-
-    // rlgl's face names for SetCullFace.
-    private const int CullFront = 0;
-    private const int CullBack = 1;
-
-    private static readonly EngineColor DefaultGlass = new(0.85f, 0.95f, 1f, 0.15f);
 
     // A renderer without materials still shows, plain white, rather than vanishing.
     private static readonly Material[] DefaultMaterials = [new Material(Shaders.Toon, "default")];
@@ -43,13 +36,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Material _defaultParticleMaterial = new(Shaders.Particle, "default particle");
     private int _sequence;
 
-    public SceneRenderer(ShaderLibrary shaders, GpuCache cache, GameLog log)
+    public SceneRenderer(ShaderLibrary shaders, GpuCache cache, GameLog log, ResourceSweep sweep)
     {
         _shaders = shaders;
         _cache = cache;
-        _shadow = new ShadowPass(log);
-        _sky = new SkyPass();
+        _shadow = new ShadowPass(log, shaders.Depth);
+        _sky = new SkyPass(shaders.Sky);
         _particles = new ParticlePass(cache);
+        sweep.Add(_trails);
+        sweep.Add(_particles);
+        sweep.Add(_casterMotion);
     }
 
     /// <summary>Items drawn in the last frame (opaque, transparent, shadow casters in the light's box).</summary>
@@ -96,7 +92,7 @@ internal sealed class SceneRenderer : IDisposable
                 _shadow.InvalidateSettled();
             }
 
-            _shadow.Render(_settledCasters, _movingCasters, _shaders.Depth);
+            _shadow.Render(_settledCasters, _movingCasters);
             Rlgl.Viewport(0, 0, width, height);
             uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
             uniforms.LightViewProjection = _shadow.LightViewProjection;
@@ -114,7 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ViewState.Begin(view, projection);
-        _sky.Draw(_shaders.Sky, settings, cameraRotation, camera.FieldOfView, aspect);
+        _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect);
 
         _opaque.Sort(DrawItemOrder.Opaque);
         for (var i = 0; i < _opaque.Count; i++)
@@ -140,8 +136,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ViewState.End();
-        _trails.EndFrame();
-        _particles.EndFrame();
     }
 
     /// <summary>
@@ -162,8 +156,6 @@ internal sealed class SceneRenderer : IDisposable
         DrawFlat(_opaque, flat);
         DrawFlat(_transparent, flat);
         ViewState.End();
-        _trails.EndFrame();
-        _particles.EndFrame();
     }
 
     /// <summary>Forgets per-world state (a new world is being drawn).</summary>
@@ -303,69 +295,7 @@ internal sealed class SceneRenderer : IDisposable
         });
     }
 
-    private void DrawOne(in DrawItem item)
-    {
-        var p = item.Program;
-        var m = item.Material;
-        var s = p.Shader;
-        var model = Matrix4x4.Transpose(item.Model);
-        if (p == _shaders.Toon)
-        {
-            var lit = m.Color;
-            var dark = m.HasColor(Shaders.DarkColorProperty) ? m.GetColor(Shaders.DarkColorProperty) : new EngineColor(lit.R * 0.6f, lit.G * 0.6f, lit.B * 0.6f, lit.A);
-            Raylib.SetShaderValue(s, p.LitColor, FrameUniforms.Rgba(lit), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, p.DarkColor, FrameUniforms.Rgba(dark), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, p.Bloat, item.Bloat, ShaderUniformDataType.Float);
-            SetMainTexture(p, m);
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
-        }
-        else if (p == _shaders.Liquid)
-        {
-            var body = m.HasColor(Shaders.LiquidBodyColorProperty) ? m.GetColor(Shaders.LiquidBodyColorProperty) : m.Color;
-            // Without a fill level the liquid is full.
-            var level = m.HasFloat(Shaders.FillProperty) ? m.GetFloat(Shaders.FillProperty) : 1e6f;
-            var fill = new Vector3(level, m.GetFloat(Shaders.WobbleXProperty), m.GetFloat(Shaders.WobbleZProperty));
-            Raylib.SetShaderValue(s, p.BodyColor, FrameUniforms.Rgba(body), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, p.Fill, fill, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
-            // Both sides: the inside of the far wall shows as the surface through the cut top.
-            Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
-            Rlgl.EnableBackfaceCulling();
-        }
-        else if (p == _shaders.Glass)
-        {
-            var color = m.HasColor(Shaders.ColorProperty) ? m.Color : DefaultGlass;
-            Raylib.SetShaderValue(s, p.GlassColor, FrameUniforms.Rgba(color), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
-            // The far side first, then the near side over it.
-            Rlgl.SetCullFace(CullFront);
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
-            Rlgl.SetCullFace(CullBack);
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
-        }
-        else
-        {
-            Raylib.SetShaderValue(s, p.MainColor, FrameUniforms.Rgba(m.Color), ShaderUniformDataType.Vec4);
-            if (p.Bloat >= 0)
-            {
-                Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
-            }
-
-            SetMainTexture(p, m);
-            var twoSided = p == _shaders.Particle;
-            if (twoSided)
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-
-            Raylib.DrawMesh(item.Mesh.DrawView, p.Material, model);
-            if (twoSided)
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
-        }
-    }
+    private static void DrawOne(in DrawItem item) => item.Program.Binder!.Draw(item);
 
     private static void DrawFlat(List<DrawItem> items, ShaderProgram flat)
     {
@@ -374,9 +304,6 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(items[i].Mesh.DrawView, flat.Material, Matrix4x4.Transpose(items[i].Model));
         }
     }
-
-    private unsafe void SetMainTexture(ShaderProgram p, Material m) =>
-        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(m.MainTexture);
 
     private static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 }

@@ -1,3 +1,4 @@
+using DeformLab.Desktop.Rendering.Binders;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Rendering;
 using Raylib_cs;
@@ -10,7 +11,7 @@ internal sealed class ShaderLibrary : IDisposable
     private readonly HashSet<string> _unknownNames = new(StringComparer.Ordinal);
     private readonly GameLog _log;
 
-    public ShaderLibrary(GameLog log)
+    public ShaderLibrary(GameLog log, GpuCache cache)
     {
         _log = log;
         Toon = Load(Shaders.Toon, ShaderSources.LitVertex, ShaderSources.ToonFragment);
@@ -22,6 +23,17 @@ internal sealed class ShaderLibrary : IDisposable
         Sky = Load("Sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         Flat = Load("Flat", ShaderSources.FlatVertex, ShaderSources.FlatFragment);
         Post = Load("Post", ShaderSources.PostVertex, ShaderSources.PostFragment);
+
+        // Each scene program's binder and frame-wide uniforms, chosen once here rather than per draw.
+        Toon.Binder = new ToonBinder(Toon, cache);
+        Liquid.Binder = new LiquidBinder(Liquid, cache);
+        Glass.Binder = new GlassBinder(Glass, cache);
+        Unlit.Binder = new UnlitBinder(Unlit, cache, twoSided: false);
+        Particle.Binder = new UnlitBinder(Particle, cache, twoSided: true);
+        foreach (var program in (ReadOnlySpan<ShaderProgram>)[Toon, Liquid, Glass, Unlit, Particle])
+        {
+            program.Frame = new FrameLocations(program);
+        }
     }
 
     public ShaderProgram Toon { get; }

@@ -31,8 +31,13 @@ internal sealed class ShadowPass : IDisposable
     private float _placedRadius;
     private bool _settledValid;
 
-    public ShadowPass(GameLog log)
+    private readonly ShaderProgram _depth;
+    private readonly int _depthBloat;
+
+    public ShadowPass(GameLog log, ShaderProgram depth)
     {
+        _depth = depth;
+        _depthBloat = depth.Location("bloat");
         _settled = new DepthMap();
         _moving = new DepthMap();
         IsAvailable = _settled.IsComplete && _moving.IsComplete
@@ -136,7 +141,7 @@ internal sealed class ShadowPass : IDisposable
     /// Draws the settled casters' map when it is out of date and the moving casters' map always; the
     /// caller restores the viewport afterwards.
     /// </summary>
-    public void Render(List<DrawItem> settled, List<DrawItem> moving, ShaderProgram depth)
+    public void Render(List<DrawItem> settled, List<DrawItem> moving)
     {
         Rlgl.DrawRenderBatchActive();
         // Drawing may be going into an off-screen image rather than the window: go back to it afterwards.
@@ -144,13 +149,13 @@ internal sealed class ShadowPass : IDisposable
         LastDrawnCasters = moving.Count;
         if (!_settledValid)
         {
-            Draw(_settled, settled, depth);
+            Draw(_settled, settled);
             _settledValid = true;
             SettledDraws++;
             LastDrawnCasters += settled.Count;
         }
 
-        Draw(_moving, moving, depth);
+        Draw(_moving, moving);
         Rlgl.EnableFramebuffer(previous);
     }
 
@@ -160,7 +165,7 @@ internal sealed class ShadowPass : IDisposable
         _moving.Dispose();
     }
 
-    private void Draw(DepthMap map, List<DrawItem> casters, ShaderProgram depth)
+    private void Draw(DepthMap map, List<DrawItem> casters)
     {
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
@@ -171,12 +176,12 @@ internal sealed class ShadowPass : IDisposable
         for (var i = 0; i < casters.Count; i++)
         {
             var item = casters[i];
-            if (depth.Bloat >= 0)
+            if (_depthBloat >= 0)
             {
-                Raylib.SetShaderValue(depth.Shader, depth.Bloat, item.Bloat, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_depth.Shader, _depthBloat, item.Bloat, ShaderUniformDataType.Float);
             }
 
-            Raylib.DrawMesh(item.Mesh.DrawView, depth.Material, Matrix4x4.Transpose(item.Model));
+            Raylib.DrawMesh(item.Mesh.DrawView, _depth.Material, Matrix4x4.Transpose(item.Model));
         }
 
         ViewState.End();
