@@ -21,7 +21,7 @@ internal static class CompareRun
 
     private const int MaxDrawnFrames = 20_000;
 
-    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots)
+    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots, bool toonDraws)
     {
         Console.WriteLine($"reaching the scenes headless, load {Load()}");
         var fight = FightScene.Reach(width, height);
@@ -52,8 +52,18 @@ internal static class CompareRun
             renderer.Steering = false;
             renderer.SceneScale = fixedScale;
         }
+        else
+        {
+            // As the game plays (the fixed world step turns it off in the host): steered in the fast tier.
+            renderer.Steering = renderer.Tier == QualityTier.Fast;
+        }
 
         Console.WriteLine($"renderer '{renderer.DeviceName}', tier {renderer.Tier}, 3D scale {(scale is null ? "steered" : scale.Value.ToString("0.00", CultureInfo.InvariantCulture))}, {Raylib_cs.Raylib.GetRenderWidth()} x {Raylib_cs.Raylib.GetRenderHeight()}");
+
+        if (toonDraws)
+        {
+            return TimeToonDraws(host, scenes);
+        }
 
         if (shots is not null)
         {
@@ -73,9 +83,11 @@ internal static class CompareRun
         }
 
         var times = new List<double>[scenes.Length];
+        var scales = new List<double>[scenes.Length];
         for (var s = 0; s < scenes.Length; s++)
         {
             times[s] = [];
+            scales[s] = [];
             // Each scene's own warm-up once (a pour's first streams, the code compiled).
             Draw(host, scenes[s], scenes[s].WarmUpFrames, null);
         }
@@ -87,7 +99,7 @@ internal static class CompareRun
             {
                 Draw(host, scenes[s], BlockWarmUp, null);
                 var block = new List<double>(BlockFrames);
-                Draw(host, scenes[s], BlockFrames, block);
+                Draw(host, scenes[s], BlockFrames, block, scales[s]);
                 times[s].AddRange(block);
                 line += $" {scenes[s].Name} {Median(block):0.00}";
             }
@@ -95,9 +107,11 @@ internal static class CompareRun
             Console.WriteLine($"{line} (load {Load()})");
         }
 
-        foreach (var scene in scenes)
+        for (var s = 0; s < scenes.Length; s++)
         {
-            Console.WriteLine($"  {scene.Name}: {scene.Describe()}");
+            var sorted = scales[s].ToArray();
+            Array.Sort(sorted);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scenes[s].Name}: {scenes[s].Describe()}; 3D scale {sorted[0]:0.00} to {sorted[^1]:0.00}, median {sorted[sorted.Length / 2]:0.00}"));
         }
 
         var empty = Median(times[0]);
@@ -112,8 +126,47 @@ internal static class CompareRun
         return 0;
     }
 
+    /// <summary>
+    /// Per scene with shadows, the CPU time of the frame's first toon draw (where a driver waits for the
+    /// shadow maps, if it does) against the median of its other toon draws, over a block of frames.
+    /// </summary>
+    private static int TimeToonDraws(DesktopHost host, DrawScene[] scenes)
+    {
+        var scene3d = host.Renderer.Scene;
+        foreach (var scene in scenes)
+        {
+            if (scene is FloorScene)
+            {
+                continue;
+            }
+
+            Draw(host, scene, scene.WarmUpFrames + BlockWarmUp, null);
+            host.World = scene.World;
+            scene3d.TimeToonDraws = true;
+            var first = new List<double>();
+            var others = new List<double>();
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                scene.BeforeFrame();
+                host.RunFrame();
+                if (scene3d.ShadowsDrawn)
+                {
+                    first.Add(scene3d.LastToonDrawTimes.First);
+                    others.Add(scene3d.LastToonDrawTimes.OthersMedian);
+                }
+            }
+
+            scene3d.TimeToonDraws = false;
+            Console.WriteLine(first.Count == 0
+                ? $"toon draws {scene.Name}: no shadows"
+                : string.Create(CultureInfo.InvariantCulture, $"toon draws {scene.Name}: first {Median(first):0.000} ms, others' median {Median(others):0.000} ms, over {first.Count} frames ({host.Renderer.Scene.LastCasterCounts.Settled} settled and {host.Renderer.Scene.LastCasterCounts.Moving} moving casters), load {Load()}"));
+        }
+
+        return 0;
+    }
+
     /// <summary>Draws frames of the scene; only those that show its state are timed into <paramref name="into"/>.</summary>
-    private static void Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into)
+    private static void Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into, List<double>? scales = null)
     {
         host.World = scene.World;
         scene.Begin(host);
@@ -132,6 +185,7 @@ internal static class CompareRun
             if (scene.Counts)
             {
                 into?.Add(elapsed);
+                scales?.Add(host.Renderer.LastSceneSize.Width / (double)host.World.Screen.Width);
                 counted++;
             }
         }

@@ -27,4 +27,11 @@ public sealed class QualityTierTests
     [InlineData(QualityTier.Full, QualityTier.Fast, "llvmpipe", QualityTier.Full)]
     public void Asking_beats_the_saved_setting_and_both_beat_the_renderer(QualityTier? asked, QualityTier? saved, string renderer, QualityTier expected) =>
         Assert.Equal(expected, QualityChoice.Choose(asked, saved, renderer));
+
+    [Fact]
+    public void Only_the_full_tier_s_toon_shadows_take_the_four_lookup_tent()
+    {
+        Assert.Contains("#define SHADOW_TENT", ShaderSources.ToonFragmentFor(QualityTier.Full), StringComparison.Ordinal);
+        Assert.DoesNotContain("#define SHADOW_TENT", ShaderSources.ToonFragmentFor(QualityTier.Fast), StringComparison.Ordinal);
+    }
 }

@@ -37,7 +37,7 @@ internal sealed class FrameRenderer : IDisposable
         Tier = tier;
         DeviceName = deviceName ?? GlNative.RendererName() ?? "unknown";
         _cache = new GpuCache(log);
-        _shaders = new ShaderLibrary(log, _cache);
+        _shaders = new ShaderLibrary(log, _cache, tier);
         _fonts = new FontLibrary(log);
         _scene = new SceneRenderer(_shaders, _cache, log, _sweep);
         _interface = new InterfacePass(_cache, _fonts);

@@ -60,6 +60,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int LastParticleCount => _particles.LastParticleCount;
 
+    /// <summary>
+    /// Times each toon draw call of the opaque pass on the CPU (the drawing benchmark): a driver that
+    /// waits for the shadow maps does so inside the first call that reads them.
+    /// </summary>
+    public bool TimeToonDraws { get; set; }
+
+    /// <summary>With <see cref="TimeToonDraws"/>: the last frame's first toon draw, and the median of its other toon draws, in milliseconds.</summary>
+    public (double First, double OthersMedian) LastToonDrawTimes { get; private set; }
+
     /// <summary>True when the last frame drew a shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
@@ -113,9 +122,16 @@ internal sealed class SceneRenderer : IDisposable
         _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect);
 
         _opaque.Sort(DrawItemOrder.Opaque);
-        for (var i = 0; i < _opaque.Count; i++)
+        if (TimeToonDraws)
         {
-            DrawOne(_opaque[i]);
+            DrawOpaqueTimed();
+        }
+        else
+        {
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                DrawOne(_opaque[i]);
+            }
         }
 
         _transparent.Sort(DrawItemOrder.Transparent);
@@ -293,6 +309,34 @@ internal sealed class SceneRenderer : IDisposable
             SortingOrder = sortingOrder,
             Sequence = _sequence++,
         });
+    }
+
+    private readonly List<double> _toonDrawTimes = [];
+
+    private void DrawOpaqueTimed()
+    {
+        _toonDrawTimes.Clear();
+        var first = -1.0;
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            DrawOne(_opaque[i]);
+            if (_opaque[i].Program == _shaders.Toon)
+            {
+                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (first < 0)
+                {
+                    first = ms;
+                }
+                else
+                {
+                    _toonDrawTimes.Add(ms);
+                }
+            }
+        }
+
+        _toonDrawTimes.Sort();
+        LastToonDrawTimes = (Math.Max(first, 0), _toonDrawTimes.Count > 0 ? _toonDrawTimes[_toonDrawTimes.Count / 2] : 0);
     }
 
     private static void DrawOne(in DrawItem item) => item.Program.Binder!.Draw(item);

@@ -11,10 +11,10 @@ internal sealed class ShaderLibrary : IDisposable
     private readonly HashSet<string> _unknownNames = new(StringComparer.Ordinal);
     private readonly GameLog _log;
 
-    public ShaderLibrary(GameLog log, GpuCache cache)
+    public ShaderLibrary(GameLog log, GpuCache cache, QualityTier tier)
     {
         _log = log;
-        Toon = Load(Shaders.Toon, ShaderSources.LitVertex, ShaderSources.ToonFragment);
+        Toon = Load(Shaders.Toon, ShaderSources.LitVertex, ShaderSources.ToonFragmentFor(tier));
         Liquid = Load(Shaders.Liquid, ShaderSources.LitVertex, ShaderSources.LiquidFragment);
         Glass = Load(Shaders.Glass, ShaderSources.LitVertex, ShaderSources.GlassFragment);
         Unlit = Load(Shaders.Unlit, ShaderSources.LitVertex, ShaderSources.UnlitFragment);

@@ -58,16 +58,21 @@ internal static class ShaderSources
         """;
 
     // Two maps over the same box: the settled casters' (drawn now and then) and the moving casters' (every
-    // frame). Each lookup is one hardware comparison, filtered over 2 x 2 texels; four of them half a
-    // texel apart make a 3 x 3 tent, as soft as the 3 x 3 box of single taps it replaces.
+    // frame). Each lookup is one hardware comparison, filtered over 2 x 2 texels. With SHADOW_TENT (the
+    // full tier) four of them half a texel apart make a 3 x 3 tent, softer than the 3 x 3 box of single
+    // taps it replaces; without it (the fast tier) one lookup per map.
     private const string ShadowLookup = """
         uniform sampler2DShadow texture1;
         uniform sampler2DShadow texture2;
         uniform vec3 shadowParams;
         float litIn(sampler2DShadow map, vec3 p, float h)
         {
+        #ifdef SHADOW_TENT
             return 0.25 * (texture(map, p + vec3(-h, -h, 0.0)) + texture(map, p + vec3(h, -h, 0.0))
                 + texture(map, p + vec3(-h, h, 0.0)) + texture(map, p + vec3(h, h, 0.0)));
+        #else
+            return texture(map, p);
+        #endif
         }
         float shadowAt(vec4 lightPos, float ndl)
         {
@@ -81,6 +86,10 @@ internal static class ShaderSources
             return litIn(texture1, p, h) * litIn(texture2, p, h);
         }
         """;
+
+    /// <summary>The toon fragment stage for a tier: the full tier's shadows take four filtered lookups per map.</summary>
+    public static string ToonFragmentFor(QualityTier tier) =>
+        tier == QualityTier.Full ? ToonFragment.Replace("#version 330\n", "#version 330\n#define SHADOW_TENT\n", StringComparison.Ordinal) : ToonFragment;
 
     public const string ToonFragment = Common + ShadowLookup + """
         in vec3 fragWorldPos;
