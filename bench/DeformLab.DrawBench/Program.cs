@@ -31,6 +31,12 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        var headless = Array.IndexOf(args, "--headless-frames");
+        if (headless >= 0 && headless + 1 < args.Length && int.TryParse(args[headless + 1], out var headlessFrames))
+        {
+            return RunHeadless(headlessFrames);
+        }
+
         if (!DesktopHost.HasDisplay)
         {
             Console.Error.WriteLine("the drawn-frame timing needs a display: run it under xvfb-run");
@@ -78,6 +84,22 @@ public static class Program
             Console.WriteLine(line);
         }
 
+        return 0;
+    }
+
+    /// <summary>The heaviest encounter's world frames alone, without a window (for a profiler to watch).</summary>
+    private static int RunHeadless(int frames)
+    {
+        var scene = EncounterScene.Reach(1080, 1920);
+        var watch = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            scene.BeforeFrame();
+            scene.World.Frame(1f / 60f);
+        }
+
+        Console.WriteLine($"{frames} world frames: {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us a frame, {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0} B a frame; {scene.Describe()}");
         return 0;
     }
 
