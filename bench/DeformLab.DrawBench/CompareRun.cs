@@ -21,11 +21,21 @@ internal static class CompareRun
 
     private const int MaxDrawnFrames = 20_000;
 
-    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots, bool toonDraws)
+    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots, bool toonDraws, bool profile)
     {
         Console.WriteLine($"reaching the scenes headless, load {Load()}");
         var fight = FightScene.Reach(width, height);
-        var scenes = new DrawScene[]
+        var scenes = profile ? new DrawScene[]
+        {
+            new DrawScene("empty", EmptyWorld(width, height)),
+            new FloorScene(fight),
+            fight,
+            new FightWithout(fight, "fight-no-shadows", LeftOut.Shadows),
+            new FightWithout(fight, "fight-no-transparent", LeftOut.Transparent),
+            new FightWithout(fight, "fight-no-smoothing", LeftOut.Smoothing),
+            new FightWithout(fight, "fight-opaque-only", LeftOut.Shadows | LeftOut.Transparent | LeftOut.Smoothing),
+        }
+        : new DrawScene[]
         {
             new DrawScene("empty", EmptyWorld(width, height)),
             new FloorScene(fight),

@@ -50,7 +50,7 @@ public static class Program
             var sc = Array.IndexOf(args, "--scale");
             float? scale = sc >= 0 && sc + 1 < args.Length ? float.Parse(args[sc + 1], System.Globalization.CultureInfo.InvariantCulture) : null;
             var shots = Array.IndexOf(args, "--shots");
-            return CompareRun.Run(Width, Height, quality, scale, shots >= 0 && shots + 1 < args.Length ? args[shots + 1] : null, Array.IndexOf(args, "--toon-draws") >= 0);
+            return CompareRun.Run(Width, Height, quality, scale, shots >= 0 && shots + 1 < args.Length ? args[shots + 1] : null, Array.IndexOf(args, "--toon-draws") >= 0, Array.IndexOf(args, "--profile") >= 0);
         }
 
         var traceAllocations = Array.IndexOf(args, "--allocations") >= 0;

@@ -124,7 +124,7 @@ internal sealed class FrameRenderer : IDisposable
 
             if (throughTarget)
             {
-                _target.End(_shaders.Post, _postTexel, _postUvMax);
+                _target.End((_scene.Leave & LeftOut.Smoothing) == 0 ? _shaders.Post : null, _postTexel, _postUvMax);
             }
 
             LastSceneSize = (sceneWidth, sceneHeight);

@@ -69,6 +69,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>With <see cref="TimeToonDraws"/>: the last frame's first toon draw, and the median of its other toon draws, in milliseconds.</summary>
     public (double First, double OthersMedian) LastToonDrawTimes { get; private set; }
 
+    /// <summary>Parts of the frame left out, to see what each costs (the drawing benchmark's profile).</summary>
+    public LeftOut Leave { get; set; }
+
     /// <summary>True when the last frame drew a shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
@@ -83,7 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         var light = Light.FindMainDirectional(world);
         var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
-        var shadows = light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f;
+        var shadows = light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f && (Leave & LeftOut.Shadows) == 0;
         if (shadows)
         {
             var (center, radius) = ShadowPass.FitView(cameraPosition, cameraRotation, camera.FieldOfView, aspect, MathF.Min(settings.ShadowDistance, camera.FarClip));
@@ -137,7 +140,8 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Sort(DrawItemOrder.Transparent);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < _transparent.Count; i++)
+        var transparentCount = (Leave & LeftOut.Transparent) == 0 ? _transparent.Count : 0;
+        for (var i = 0; i < transparentCount; i++)
         {
             DrawOne(_transparent[i]);
         }

@@ -55,8 +55,8 @@ internal sealed class SceneTarget : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Back to the outer framebuffer, and the image drawn over it through <paramref name="post"/>.</summary>
-    public void End(ShaderProgram post, int texelLocation, int uvMaxLocation)
+    /// <summary>Back to the outer framebuffer, and the image drawn over it through <paramref name="post"/> (null: as it is).</summary>
+    public void End(ShaderProgram? post, int texelLocation, int uvMaxLocation)
     {
         Rlgl.DrawRenderBatchActive();
         if (_outer == 0)
@@ -72,14 +72,21 @@ internal sealed class SceneTarget : IDisposable
         var texel = new Vector2(1f / TextureWidth, 1f / TextureHeight);
         // The lower-left part holds the picture; the smoothing must not reach past its edge.
         var uvMax = new Vector2((Width - 0.5f) / TextureWidth, (Height - 0.5f) / TextureHeight);
-        Raylib.SetShaderValue(post.Shader, texelLocation, texel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(post.Shader, uvMaxLocation, uvMax, ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(post.Shader);
+        if (post is not null)
+        {
+            Raylib.SetShaderValue(post.Shader, texelLocation, texel, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(post.Shader, uvMaxLocation, uvMax, ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(post.Shader);
+        }
+
         // The image's rows are bottom first: a negative source height shows it upright.
         var source = new Rectangle(0f, 0f, Width, -Height);
         var dest = new Rectangle(0f, 0f, _outerWidth, _outerHeight);
         Raylib.DrawTexturePro(_texture.Texture, source, dest, Vector2.Zero, 0f, Color.White);
-        Raylib.EndShaderMode();
+        if (post is not null)
+        {
+            Raylib.EndShaderMode();
+        }
     }
 
     public void Dispose()
