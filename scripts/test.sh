@@ -15,6 +15,9 @@ else
     dotnet test DeformLab.sln --nologo -c Release --no-build 2>&1 | tee "$log" || status=$?
 fi
 
+# Every edge of the command lines and displays answers with one line and the right exit code.
+bash scripts/edge-cases.sh || status=1
+
 # One plain summary line over every test assembly.
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

@@ -53,7 +53,7 @@ internal static class CompareRun
             ThrottleInBackground = false,
             FixedFrameTime = 1f / 60f,
             PollInput = false,
-            Quality = quality,
+            Launch = new LaunchOptions { Quality = quality },
         };
         using var host = DesktopHost.Open(EmptyWorld(width, height), options);
         var renderer = host.Renderer;

@@ -37,9 +37,10 @@ public static class Program
             return RunHeadless(headlessFrames);
         }
 
-        if (!DesktopHost.HasDisplay)
+        // The drawn-frame timing needs a real window.
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("the drawn-frame timing needs a display: run it under xvfb-run");
+            Console.Error.WriteLine(problem);
             return 1;
         }
 

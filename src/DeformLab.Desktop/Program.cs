@@ -1,5 +1,6 @@
 using DeformLab.Content;
 using DeformLab.Desktop.Audio;
+using DeformLab.Desktop.CommandLines;
 using DeformLab.Desktop.DevConsole;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Showcase;
@@ -7,32 +8,45 @@ using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Desktop;
 
-/// <summary>Opens the window and runs the game (or the showcase scene) until the window closes.</summary>
+/// <summary>Reads the command line, opens the window and runs the game (or the showcase scene) until the window closes.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var forceShowcase = Array.IndexOf(args, "--showcase") >= 0;
-        if (!DesktopHost.HasDisplay)
+        if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var launch) is { } exit)
         {
-            Console.Error.WriteLine("DeformLab needs a display: set DISPLAY, or run it under xvfb-run");
-            return 1;
+            return exit;
         }
 
-        var options = new DesktopOptions();
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return CommandLineRun.Failed;
+        }
+
+        return Run(launch);
+    }
+
+    private static int Run(LaunchOptions launch)
+    {
+        var options = new DesktopOptions { Launch = launch };
         var world = new World(options.Width, options.Height);
         world.Log.EchoToConsole = true;
-        using var host = DesktopHost.Open(world, options);
+        using var host = DesktopHost.TryOpen(world, options, Console.Error);
+        if (host is null)
+        {
+            return CommandLineRun.Failed;
+        }
+
         host.DeveloperConsole = new DeveloperConsole();
         // Declared after the host, so it is disposed first: sounds unload before the window closes.
         using var audio = RaylibAudioPlayer.Open(world.Log);
         try
         {
-            world.Load(PickScene(forceShowcase));
-            var capture = Array.IndexOf(args, "--capture");
-            if (capture >= 0 && capture + 2 < args.Length && int.TryParse(args[capture + 1], out var frames))
+            world.Load(PickScene(launch.Showcase));
+            if (launch.CaptureFrames is { } frames && launch.CapturePath is { } path)
             {
-                return Capture(host, frames, args[capture + 2]);
+                return Capture(host, frames, path);
             }
 
             while (!host.CloseRequested)
@@ -45,8 +59,9 @@ public static class Program
         }
         catch (Exception e)
         {
-            world.Log.Error($"DeformLab stopped: {e}");
-            return 1;
+            // One line for a player; the whole trace for a developer.
+            world.Log.Error(launch.Dev ? $"DeformLab stopped: {e}" : $"DeformLab stopped: {e.GetType().Name}: {OutputFolders.OneLine(e.Message)}");
+            return CommandLineRun.Failed;
         }
     }
 
@@ -59,8 +74,17 @@ public static class Program
         }
 
         var image = host.RunFrameAndCapture();
-        image.SavePng(path);
-        host.World.Log.Info($"captured frame {host.World.Time.FrameCount} to {Path.GetFullPath(path)}");
+        try
+        {
+            image.SavePng(path);
+        }
+        catch (IOException e)
+        {
+            host.World.Log.Error($"capture: {e.Message}");
+            return CommandLineRun.Failed;
+        }
+
+        host.World.Log.Info($"captured frame {host.World.Time.FrameCount} to {path}");
         return 0;
     }
 

@@ -1,4 +1,6 @@
-using System.Globalization;
+using System.CommandLine;
+using DeformLab.Desktop.CommandLines;
+using DeformLab.Desktop.Hosting;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 
@@ -7,11 +9,8 @@ namespace DeformLab.Capture;
 /// <summary>What to capture: the mode (and so the frame size), which frames, where to, and the potion the script picks.</summary>
 public sealed record CaptureOptions
 {
-    public const string Usage =
-        "usage: DeformLab.Capture <CTRMode_1000x1000 | CTRMode_1080x1920> [--every N] [--out DIR] [--potion Sheep|Chocolate|Frog|Panda|Pig]\n" +
-        "                         [--dt SECONDS] [--max-seconds S] [--seed N]\n" +
-        "  writes every Nth frame (default 15) of a scripted play-through as frame_NNNNN.png into DIR\n" +
-        "  (default captures/<mode>/ under the working directory), with index.txt naming each frame's scene.";
+    /// <summary>The modes that have a frame size to capture at.</summary>
+    private static readonly UAMode[] CaptureModes = [UAMode.CTRMode_1000x1000, UAMode.CTRMode_1080x1920];
 
     public UAMode Mode { get; init; }
 
@@ -23,7 +22,7 @@ public sealed record CaptureOptions
     /// <summary>The potion the script taps in the lab.</summary>
     public DeformTypeName Potion { get; init; } = DeformTypeName.Sheep;
 
-    /// <summary>Fixed length of every frame, in seconds.</summary>
+    /// <summary>Fixed length of every frame, in seconds: within the window host's frame-time rule, so the script and the world count the same time.</summary>
     public float FrameTime { get; init; } = 1f / 30f;
 
     /// <summary>Game time after which the run gives up if LevelClear has not come.</summary>
@@ -39,58 +38,106 @@ public sealed record CaptureOptions
         _ => (0, 0),
     };
 
-    /// <summary>Reads the command line; false with a reason when it is not usable.</summary>
-    public static bool TryParse(string[] args, string workingFolder, out CaptureOptions options, out string error)
+    /// <summary>
+    /// Reads the command line and makes the output folder: null with the options when the capture
+    /// should run; otherwise the exit code, after the help, the version or the one error line was written.
+    /// </summary>
+    public static int? Parse(IReadOnlyList<string> args, string workingFolder, TextWriter output, TextWriter error, out CaptureOptions options)
     {
+        ArgumentNullException.ThrowIfNull(error);
         options = new CaptureOptions();
-        error = string.Empty;
-        if (args.Length == 0 || !Enum.TryParse<UAMode>(args[0], ignoreCase: false, out var mode) || SizeOf(mode).Width == 0)
+        var defaults = options;
+        var mode = new Argument<UAMode>("mode")
         {
-            error = args.Length == 0 ? "no mode given" : $"'{args[0]}' is not a capture mode";
-            return false;
+            Description = "The capture mode, which sets the frame size",
+            HelpName = OptionValues.NamesOf(CaptureModes, ignoreCase: false),
+            CustomParser = OptionValues.Name("mode", ignoreCase: false, CaptureModes),
+        };
+        var every = new Option<int>("--every")
+        {
+            Description = "Write every Nth frame (the last one too)",
+            DefaultValueFactory = _ => defaults.Every,
+            HelpName = "N",
+            CustomParser = OptionValues.Int("--every", 1, 100_000),
+        };
+        var outFolder = new Option<string?>("--out")
+        {
+            Description = "Folder for the frames, made when missing (default: captures/<mode> in the working folder)",
+            HelpName = "DIR",
+            CustomParser = result =>
+            {
+                var text = result.Tokens[0].Value;
+                if (string.IsNullOrWhiteSpace(text))
+                {
+                    result.AddError("--out: an empty folder name");
+                }
+
+                return text;
+            },
+        };
+        var potion = new Option<DeformTypeName>("--potion")
+        {
+            Description = "The potion the script picks in the lab",
+            DefaultValueFactory = _ => defaults.Potion,
+            HelpName = OptionValues.NamesOf(Enum.GetValues<DeformTypeName>(), ignoreCase: true),
+            CustomParser = OptionValues.Name<DeformTypeName>("--potion", ignoreCase: true),
+        };
+        var dt = new Option<float>("--dt")
+        {
+            Description = $"Length of every frame in seconds, {FrameTimeRule.MinFrameSeconds} to {FrameTimeRule.MaxFrameSeconds} as in the window",
+            DefaultValueFactory = _ => defaults.FrameTime,
+            HelpName = "SECONDS",
+            CustomParser = OptionValues.Float("--dt", FrameTimeRule.MinFrameSeconds, FrameTimeRule.MaxFrameSeconds, "s, the frame times the window uses"),
+        };
+        var maxSeconds = new Option<float>("--max-seconds")
+        {
+            Description = "Give up when LevelClear has not come after this much game time",
+            DefaultValueFactory = _ => defaults.MaxSeconds,
+            HelpName = "S",
+            CustomParser = OptionValues.Float("--max-seconds", 1f, 3600f, "s"),
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random sequence",
+            DefaultValueFactory = _ => defaults.Seed,
+            HelpName = "N",
+            CustomParser = OptionValues.Int("--seed", int.MinValue, int.MaxValue),
+        };
+        var command = new RootCommand(
+            "Captures a scripted play-through at a capture mode's frame size: every Nth frame as frame_NNNNN.png, with index.txt naming each frame's scene.")
+        {
+            mode, every, outFolder, potion, dt, maxSeconds, seed,
+        };
+        CommandLineRun.Describe(
+            command,
+            typeof(CaptureOptions).Assembly,
+            "DeformLab.Capture CTRMode_1080x1920",
+            "DeformLab.Capture CTRMode_1000x1000 --every 5 --out /tmp/frames --potion Frog --dt 0.02");
+        if (CommandLineRun.Parse(command, args, output, error, out var result) is { } exit)
+        {
+            return exit;
         }
 
-        options = options with { Mode = mode, OutputFolder = Path.Combine(workingFolder, "captures", mode.ToString()) };
-        for (var i = 1; i < args.Length; i++)
+        var chosen = result.GetValue(mode);
+        var folder = result.GetValue(outFolder) is { } text
+            ? Path.GetFullPath(text, workingFolder)
+            : Path.Combine(workingFolder, "captures", chosen.ToString());
+        if (OutputFolders.CreateProblem(folder) is { } problem)
         {
-            var name = args[i];
-            if (i + 1 >= args.Length)
-            {
-                error = $"{name} needs a value";
-                return false;
-            }
-
-            var value = args[++i];
-            var ok = name switch
-            {
-                "--every" => TryInt(value, 1, out var every) && Set(ref options, options with { Every = every }),
-                "--out" => Set(ref options, options with { OutputFolder = Path.GetFullPath(value, workingFolder) }),
-                "--potion" => Enum.TryParse<DeformTypeName>(value, ignoreCase: true, out var potion) && Set(ref options, options with { Potion = potion }),
-                "--dt" => TryFloat(value, out var dt) && Set(ref options, options with { FrameTime = dt }),
-                "--max-seconds" => TryFloat(value, out var max) && Set(ref options, options with { MaxSeconds = max }),
-                "--seed" => TryInt(value, int.MinValue, out var seed) && Set(ref options, options with { Seed = seed }),
-                _ => false,
-            };
-
-            if (!ok)
-            {
-                error = $"cannot use {name} {value}";
-                return false;
-            }
+            error.WriteLine($"--out: {problem}");
+            return CommandLineRun.BadArguments;
         }
 
-        return true;
+        options = new CaptureOptions
+        {
+            Mode = chosen,
+            OutputFolder = folder,
+            Every = result.GetValue(every),
+            Potion = result.GetValue(potion),
+            FrameTime = result.GetValue(dt),
+            MaxSeconds = result.GetValue(maxSeconds),
+            Seed = result.GetValue(seed),
+        };
+        return null;
     }
-
-    private static bool Set(ref CaptureOptions options, CaptureOptions changed)
-    {
-        options = changed;
-        return true;
-    }
-
-    private static bool TryInt(string text, int min, out int value) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
-
-    private static bool TryFloat(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0f && float.IsFinite(value);
 }

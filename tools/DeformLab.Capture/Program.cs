@@ -1,5 +1,6 @@
 using System.Globalization;
 using DeformLab.Content;
+using DeformLab.Desktop.CommandLines;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
@@ -18,26 +19,33 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (!CaptureOptions.TryParse(args, Directory.GetCurrentDirectory(), out var options, out var error))
+        if (CaptureOptions.Parse(args, Directory.GetCurrentDirectory(), Console.Out, Console.Error, out var options) is { } exit)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CaptureOptions.Usage);
-            return 2;
+            return exit;
         }
 
-        if (!DesktopHost.HasDisplay)
+        // The capture draws with the GPU, so it needs the window's context even though the window stays hidden.
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("the capture draws with the GPU and needs a display: run it under xvfb-run");
-            return 1;
+            Console.Error.WriteLine(problem);
+            return CommandLineRun.Failed;
         }
 
-        return Run(options);
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder was checked before the window opened; it can still vanish or fill up during the run.
+            Console.Error.WriteLine($"capture: {OutputFolders.OneLine(e.Message)}");
+            return CommandLineRun.Failed;
+        }
     }
 
     private static int Run(CaptureOptions options)
     {
         var (width, height) = CaptureOptions.SizeOf(options.Mode);
-        Directory.CreateDirectory(options.OutputFolder);
         foreach (var old in Directory.GetFiles(options.OutputFolder, "frame_*.png"))
         {
             File.Delete(old);
@@ -57,7 +65,12 @@ public static class Program
             FixedFrameTime = options.FrameTime,
         };
 
-        using var host = DesktopHost.Open(world, hostOptions);
+        using var host = DesktopHost.TryOpen(world, hostOptions, Console.Error);
+        if (host is null)
+        {
+            return CommandLineRun.Failed;
+        }
+
         // Declared after the host, so it is unloaded before the window closes.
         using var target = OffscreenTarget.Create(width, height, options.Mode.ToString());
         host.Offscreen = target;

@@ -1,4 +1,5 @@
 using DeformLab.Desktop.DevConsole;
+using DeformLab.Desktop.Packaging;
 using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.SceneGraph;
@@ -13,10 +14,6 @@ namespace DeformLab.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    // Longest frame the world is told about: a stall (a dragged window) must not become one huge step.
-    private const float MaxFrameSeconds = 0.1f;
-    private const float MinFrameSeconds = 1e-4f;
-
     private static bool _windowOpen;
 
     private readonly DesktopOptions _options;
@@ -40,9 +37,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>True when a display is there to open a window on (raylib crashes the process without one).</summary>
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay => DisplayProbe.Problem() is null;
 
     /// <summary>The world advanced and drawn; setting another one drops the GPU copies of the old one.</summary>
     public World World
@@ -74,6 +69,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public OffscreenTarget? Offscreen { get; set; }
 
+    /// <summary>What the game's command line asked for.</summary>
+    public LaunchOptions Launch => _options.Launch;
+
     /// <summary>Drawing statistics of the last frame.</summary>
     internal FrameRenderer Renderer => _renderer;
 
@@ -88,9 +86,9 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("a window is already open in this process");
         }
 
-        if (!HasDisplay)
+        if (DisplayProbe.Problem() is { } problem)
         {
-            throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the window");
+            throw new InvalidOperationException(problem);
         }
 
         RaylibLog.Sink = world.Log;
@@ -99,10 +97,12 @@ public sealed class DesktopHost : IDisposable
         // Multisampling belongs to the window and is chosen before it opens: only the full tier has it.
         // Without a tier asked for, the window opens without it and the renderer it reports decides;
         // when that is the full tier, the window is opened again with it.
-        var multisampled = options.Quality == QualityTier.Full;
+        var asked = options.Launch.Quality;
+        var multisampled = asked == QualityTier.Full;
         OpenWindow(options, flags | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         var deviceName = GlNative.RendererName();
-        var tier = QualityChoice.Choose(options.Quality, saved: null, deviceName);
+        // No saved setting of the tier exists yet: the command line or the renderer decides.
+        var tier = QualityChoice.Choose(asked, saved: null, deviceName);
         if (tier == QualityTier.Full && !multisampled)
         {
             Raylib.CloseWindow();
@@ -110,6 +110,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _windowOpen = true;
+        GameIcon.ApplyToWindow();
         // The start-up lines (GL device, window) are worth seeing; every upload after them is not.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(90, 160);
@@ -126,6 +127,29 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window did not open (see the raylib log above)");
+        }
+    }
+
+    /// <summary>
+    /// Opens the window as <see cref="Open"/> does, for a program's start: when the window does not open
+    /// (a display that answers without a usable GL, say), one line on <paramref name="error"/> and null.
+    /// </summary>
+    public static DesktopHost? TryOpen(World world, DesktopOptions options, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (_windowOpen)
+        {
+            throw new InvalidOperationException("a window is already open in this process");
+        }
+
+        try
+        {
+            return Open(world, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"cannot open the window: {e.Message}");
+            return null;
         }
     }
 
@@ -183,7 +207,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
-        dt = dt > 0f ? Math.Clamp(dt, MinFrameSeconds, MaxFrameSeconds) : 1f / Math.Max(_options.DefaultFrameRate, 1);
+        dt = FrameTimeRule.Clamp(dt, _options.DefaultFrameRate);
         world.BeginFrame(dt);
 
         if (world.Input.WasKeyPressed(Key.F3))

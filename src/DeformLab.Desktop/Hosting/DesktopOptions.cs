@@ -1,5 +1,3 @@
-using DeformLab.Desktop.Rendering;
-
 namespace DeformLab.Desktop.Hosting;
 
 /// <summary>How the window opens and paces itself.</summary>
@@ -28,9 +26,9 @@ public sealed record DesktopOptions
     /// <summary>Opens the window hidden (tools that draw off-screen only need its GPU context).</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>The renderer's tier; null picks it from the renderer the driver reports.</summary>
-    public QualityTier? Quality { get; init; }
-
     /// <summary>False leaves the world's input alone: a tool scripts the pointer and keys itself.</summary>
     public bool PollInput { get; init; } = true;
+
+    /// <summary>What the game's command line asked for (the window mode, the renderer's tier, developer mode).</summary>
+    public LaunchOptions Launch { get; init; } = new();
 }

@@ -10,8 +10,8 @@ namespace DeformLab.Desktop.Rendering;
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    public static readonly string RegularPath = Locate("DejaVuSans.ttf");
+    public static readonly string BoldPath = Locate("DejaVuSans-Bold.ttf");
 
     // Sizes the atlases are rasterised at; a label uses the smallest one at least as large as it draws.
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
@@ -92,6 +92,13 @@ internal sealed class FontLibrary : IDisposable
 
         UsingFallback = true;
         return Raylib.GetFontDefault();
+    }
+
+    // A release carries the fonts beside the executable; a developer's build uses the system's.
+    private static string Locate(string file)
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, file);
+        return File.Exists(beside) ? beside : Path.Combine("/usr/share/fonts/truetype/dejavu", file);
     }
 
     private static int[] Glyphs()

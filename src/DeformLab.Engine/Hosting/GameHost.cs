@@ -36,7 +36,7 @@ public sealed class GameHost
     public void Run(float seconds, float deltaTime = 1f / 60f)
     {
         RequireForwardTime(deltaTime);
-        var frames = (int)MathF.Ceiling((seconds / deltaTime) - 1e-4f);
+        var frames = FramesFor(seconds, deltaTime, (seconds / deltaTime) - 1e-4f);
         for (var i = 0; i < frames; i++)
         {
             World.Frame(deltaTime);
@@ -48,7 +48,7 @@ public sealed class GameHost
     {
         ArgumentNullException.ThrowIfNull(condition);
         RequireForwardTime(deltaTime);
-        var frames = (int)MathF.Ceiling(maxSeconds / deltaTime);
+        var frames = FramesFor(maxSeconds, deltaTime, maxSeconds / deltaTime);
         for (var i = 0; i < frames; i++)
         {
             if (condition())
@@ -106,7 +106,7 @@ public sealed class GameHost
     {
         Input.PointerMove(from);
         Input.PointerDown();
-        var frames = Math.Max(1, (int)MathF.Ceiling(seconds / TapFrameTime));
+        var frames = Math.Max(1, FramesFor(seconds, TapFrameTime, seconds / TapFrameTime));
         for (var i = 1; i <= frames; i++)
         {
             World.Frame(TapFrameTime);
@@ -125,6 +125,24 @@ public sealed class GameHost
         {
             throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "a frame must be longer than zero");
         }
+    }
+
+    // A span of time that is NaN, infinite or negative is a programmer error too: it would run no frame
+    // (or, past the frame counter's range, none either) and the test would go on as if time had passed.
+    private static int FramesFor(float seconds, float deltaTime, float frames)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a span of time must be a finite number of seconds, zero or more");
+        }
+
+        var whole = MathF.Ceiling(frames);
+        if (whole >= int.MaxValue)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, $"more frames of {deltaTime} s than can be counted");
+        }
+
+        return Math.Max(0, (int)whole);
     }
 
     /// <summary>Presses a key and runs one frame.</summary>

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using DeformLab.Engine.Diagnostics;
 
 namespace DeformLab.Engine.Input;
 
@@ -11,6 +13,8 @@ public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
+    private readonly GameLog? _log;
+
     private readonly bool[] _keysHeldPending = new bool[KeyCount];
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysDownPending = new bool[KeyCount];
@@ -19,6 +23,10 @@ public sealed class InputState
     private bool _pointerHeldPending;
     private bool _pointerDownPending;
     private bool _pointerUpPending;
+    private bool _warnedNonFinite;
+
+    /// <summary>Input with <paramref name="log"/> for the warning about impossible pointer positions.</summary>
+    public InputState(GameLog? log = null) => _log = log;
 
     /// <summary>Pointer position in pixels, bottom-left origin.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -44,10 +52,25 @@ public sealed class InputState
     /// <summary>The key is held at this frame.</summary>
     public bool IsKeyHeld(Key key) => _keysHeld[(int)key];
 
-    /// <summary>Moves the pointer (pixels, bottom-left origin).</summary>
-    public void PointerMove(float x, float y) => _pointerPending = new Vector2(x, y);
+    /// <summary>Moves the pointer (pixels, bottom-left origin); a position that is not finite is ignored.</summary>
+    public void PointerMove(float x, float y) => PointerMove(new Vector2(x, y));
 
-    public void PointerMove(Vector2 position) => _pointerPending = position;
+    public void PointerMove(Vector2 position)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+        {
+            // A NaN or infinite point would turn the eye and the camera to NaN for good: keep the last real one.
+            if (!_warnedNonFinite)
+            {
+                _warnedNonFinite = true;
+                _log?.Warning(string.Create(CultureInfo.InvariantCulture, $"pointer moved to ({position.X}, {position.Y}): not a point on the screen, ignored (said once)"));
+            }
+
+            return;
+        }
+
+        _pointerPending = position;
+    }
 
     public void PointerDown()
     {

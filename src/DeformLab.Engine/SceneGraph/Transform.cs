@@ -265,7 +265,18 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        if (Matrix4x4.Invert(LocalToWorld, out var inverse))
+        {
+            return Vector3.Transform(world, inverse);
+        }
+
+        // A flat (zero-scale) transform has no inverse: undo the turn and the scaled axes; flat axes give 0, not NaN.
+        var turned = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        var scale = LossyScale;
+        return new Vector3(SafeDivide(turned.X, scale.X), SafeDivide(turned.Y, scale.Y), SafeDivide(turned.Z, scale.Z));
+    }
 
     /// <summary>A direction turned by the world rotation (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

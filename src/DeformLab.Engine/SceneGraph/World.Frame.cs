@@ -184,7 +184,8 @@ public sealed partial class World
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.CreateRan && !c.IsDestroyed)
+            // A component destroyed alone whose own hook destroys its object has had its hook already.
+            if (c.CreateRan && !c.IsDestroyed && !c.DestroyStarted)
             {
                 CallDestroyHook(c);
             }

@@ -31,7 +31,7 @@ public sealed partial class World
         Time = new FrameTime();
         Log = new GameLog();
         Random = new GameRandom(seed);
-        Input = new InputState();
+        Input = new InputState(Log);
         Screen = new ScreenInfo(screenWidth, screenHeight);
         Debug = new DebugDraw();
         Scheduler = new RoutineScheduler(Time, Log);

@@ -52,7 +52,11 @@ public sealed class StagePattern : Component
             _enemyPositions.Clear();
             foreach (var enemy in enemyInfos)
             {
-                _enemyPositions.Add(enemy.Transform.Position);
+                // An enemy that does not exist (missing from the list, or destroyed) has no position to count.
+                if (enemy.IsAlive())
+                {
+                    _enemyPositions.Add(enemy.Transform.Position);
+                }
             }
 
             return _enemyPositions.ToAvg();
@@ -166,9 +170,21 @@ public sealed class StagePattern : Component
         var lift = Vector3.UnitY;
         for (var k = 0; k < playerStopTrs.Length; k++)
         {
+            // A stop point that does not exist is skipped: the drawing runs every frame and must never fail.
+            if (!playerStopTrs[k].IsAlive())
+            {
+                continue;
+            }
+
             var here = playerStopTrs[k].Position;
             debug.Sphere(here, 1f, StopPointColor);
-            var next = k + 1 < playerStopTrs.Length ? playerStopTrs[k + 1].Position : EnemyCenterPos;
+            var n = k + 1;
+            while (n < playerStopTrs.Length && !playerStopTrs[n].IsAlive())
+            {
+                n++;
+            }
+
+            var next = n < playerStopTrs.Length ? playerStopTrs[n].Position : EnemyCenterPos;
             debug.Line(here + lift, next + lift, Color.Red);
         }
     }

@@ -94,4 +94,26 @@ public class CameraTests
         _world.DestroyImmediate(plain.SceneObject);
         Assert.Null(_world.MainCamera);
     }
+
+    [Fact]
+    public void With_none_marked_main_the_main_camera_is_the_first_enabled_active_one_in_scene_order()
+    {
+        var disabled = _world.CreateObject("disabled").AddComponent<Camera>();
+        disabled.Enabled = false;
+        var holder = _world.CreateObject("holder");
+        var nested = _world.CreateObject("nested", holder.Transform).AddComponent<Camera>();
+        var later = _world.CreateObject("later").AddComponent<Camera>();
+        Assert.Same(nested, _world.MainCamera);
+
+        // A camera that was main and is no longer marked gives way to the first enabled one.
+        later.IsMain = true;
+        Assert.Same(later, _world.MainCamera);
+        later.IsMain = false;
+        Assert.Same(nested, _world.MainCamera);
+
+        nested.Enabled = false;
+        Assert.Same(later, _world.MainCamera);
+        disabled.Enabled = true;
+        Assert.Same(disabled, _world.MainCamera);
+    }
 }

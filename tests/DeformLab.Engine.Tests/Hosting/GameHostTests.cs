@@ -78,6 +78,33 @@ public class GameHostTests
         Assert.Throws<ArgumentOutOfRangeException>(() => _host.Run(1, deltaTime));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-5f)]
+    [InlineData(-1e-3f)]
+    [InlineData(float.MaxValue)]
+    public void A_span_of_time_that_is_not_finite_and_zero_or_more_is_a_programmer_error_and_runs_no_frame(float seconds)
+    {
+        var pixel = new Vector2(10, 10);
+        var calls = new Action[]
+        {
+            () => _host.Run(seconds),
+            () => _host.RunUntil(() => false, seconds),
+            () => _host.Hold(pixel, seconds),
+            () => _host.Drag(pixel, pixel, seconds),
+        };
+
+        foreach (var call in calls)
+        {
+            var e = Assert.Throws<ArgumentOutOfRangeException>(call);
+            Assert.Equal("seconds", e.ParamName);
+        }
+
+        Assert.Equal(0, _host.World.Time.FrameCount);
+    }
+
     [Fact]
     public void Load_builds_then_runs_creation_hooks_and_the_host_shares_the_worlds_log_and_input()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.SceneGraph;
 
@@ -24,6 +25,27 @@ public class InputStateTests
 
         _world.Frame(0.02f);
         Assert.Equal((false, false, false), Pointer());
+    }
+
+    [Fact]
+    public void Positions_that_are_not_finite_are_ignored_with_one_warning_the_first_time()
+    {
+        Input.PointerMove(100f, 200f);
+        _world.Frame(0.02f);
+
+        Input.PointerMove(float.NaN, float.NaN);
+        Input.PointerMove(new Vector2(float.PositiveInfinity, 5f));
+        _world.Frame(0.02f);
+        Input.PointerMove(5f, float.NegativeInfinity);
+        _world.Frame(0.02f);
+
+        Assert.Equal(new Vector2(100f, 200f), Input.PointerPosition);
+        var warning = Assert.Single(_world.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("NaN", warning.Message, StringComparison.Ordinal);
+
+        Input.PointerMove(300f, 400f);
+        _world.Frame(0.02f);
+        Assert.Equal(new Vector2(300f, 400f), Input.PointerPosition);
     }
 
     [Fact]

@@ -107,6 +107,25 @@ public class RoutineLifetimeTests : RoutineFixture
         Assert.Equal(["0:r.0", "0:e.0", "1:e.1"], RoutineLines());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Moving_an_object_between_two_active_parents_keeps_its_routines_and_its_childrens_running(bool keepWorld)
+    {
+        var moved = World.CreateObject("moved", Owner.Transform);
+        var below = World.CreateObject("below", moved.Transform);
+        var r = moved.StartRoutine(Forever("r"));
+        var b = below.StartRoutine(Forever("b"));
+        var other = World.CreateObject("other");
+
+        moved.Transform.SetParent(other.Transform, keepWorld);
+        Frame();
+
+        Assert.True(r.IsRunning);
+        Assert.True(b.IsRunning);
+        Assert.Equal(["0:r.0", "0:b.0", "1:r.1", "1:b.1"], RoutineLines());
+    }
+
     [Fact]
     public void A_nested_routine_belongs_to_the_object_it_was_started_on()
     {
@@ -189,14 +208,25 @@ public class RoutineLifetimeTests : RoutineFixture
             throw new InvalidOperationException("boom");
         }
 
+        IEnumerator Waiter(Routine awaited)
+        {
+            yield return awaited;
+            Note("waiter.after");
+        }
+
         var faulty = Owner.StartRoutine(Faulty());
+        var waiter = Owner.StartRoutine(Waiter(faulty));
         var steady = Owner.StartRoutine(Forever("steady"));
         Frame();
+
+        // Ended in the frame that threw, and its waiter went on in that same frame.
+        Assert.False(faulty.IsRunning);
+        Assert.False(waiter.IsRunning);
+        Assert.Equal(1, World.Scheduler.RunningCount);
         Frame();
 
-        Assert.False(faulty.IsRunning);
         Assert.True(steady.IsRunning);
-        Assert.Equal(["0:faulty.0", "0:steady.0", "1:steady.1", "2:steady.2"], RoutineLines());
+        Assert.Equal(["0:faulty.0", "0:steady.0", "1:waiter.after", "1:steady.1", "2:steady.2"], RoutineLines());
         var error = Assert.Single(TestLog.Errors(World));
         Assert.Contains("boom", error);
         Assert.Contains("2:draw", Lines());

@@ -247,4 +247,51 @@ public class RoutineWaitTests : RoutineFixture
 
         Assert.Equal(["0:x.start", "0:y.start", "5:x.1", "5:y.1", "10:x.2", "10:y.2"], RoutineLines());
     }
+
+    [Fact]
+    public void Every_routine_waiting_on_the_same_routine_resumes_when_it_ends()
+    {
+        var inner = Owner.StartRoutine(Waits("inner", null, 1));
+        IEnumerator Waiter(string name)
+        {
+            yield return inner;
+            Note($"{name}.after");
+        }
+
+        var first = Owner.StartRoutine(Waiter("first"));
+        var second = Owner.StartRoutine(Waiter("second"));
+        Frame();
+
+        Assert.Equal(["0:inner.start", "1:inner.1", "1:first.after", "1:second.after"], RoutineLines());
+        Assert.False(first.IsRunning);
+        Assert.False(second.IsRunning);
+        Assert.Equal(0, World.Scheduler.RunningCount);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_fixed_steps_again_and_again_is_stepped_once_per_fixed_step()
+    {
+        // Frames of 0, 1, 2 and 3 fixed steps; the routine waits eight times in a row.
+        Owner.StartRoutine(Waits("r", Wait.FixedStep, 8));
+
+        foreach (var dt in new[] { 0.01f, 0.01f, 0.04f, 0.06f, 0.02f })
+        {
+            Frame(dt);
+        }
+
+        var lines = Lines();
+        var stepped = 0;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].EndsWith(":hooks.fixed"))
+            {
+                // Each fixed step resumes the routine exactly once, right after the fixed hooks.
+                stepped++;
+                Assert.Equal($"{lines[i].Split(':')[0]}:r.{stepped}", lines[i + 1]);
+                Assert.False(i + 2 < lines.Length && lines[i + 2].Contains(":r."), $"stepped twice after {lines[i]}");
+            }
+        }
+
+        Assert.Equal(7, stepped);
+    }
 }

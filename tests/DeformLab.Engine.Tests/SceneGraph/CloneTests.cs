@@ -29,6 +29,8 @@ internal sealed class Wiring : Component
     public HashSet<Component> Seen = [];
     public Transform?[,] Grid = new Transform?[0, 0];
     public FloatCurve? Curve;
+    public List<int> Counts = [];
+    public List<Vector3> Points = [];
     [NotCloned]
     public List<int> Buffer = [];
     public Component? ClonedFrom;
@@ -150,6 +152,24 @@ public class CloneTests
         Assert.Equal([1f, 2f, 3f], w.Numbers);
         Assert.NotNull(cw.Curve);
         Assert.NotSame(w.Curve, cw.Curve);
+    }
+
+    [Fact]
+    public void Lists_of_plain_values_are_copied_element_by_element_into_lists_of_the_clones_own()
+    {
+        var (src, _) = Build();
+        var w = src.GetComponent<Wiring>()!;
+        w.Counts = [3, 1, 4, 1, 5];
+        w.Points = [new Vector3(1, 2, 3), new Vector3(-4, 5, -6)];
+
+        var cw = _world.Instantiate(src).GetComponent<Wiring>()!;
+
+        Assert.Equal([3, 1, 4, 1, 5], cw.Counts);
+        Assert.Equal([new Vector3(1, 2, 3), new Vector3(-4, 5, -6)], cw.Points);
+        cw.Counts[0] = 9;
+        cw.Points.Add(Vector3.One);
+        Assert.Equal([3, 1, 4, 1, 5], w.Counts);
+        Assert.Equal(2, w.Points.Count);
     }
 
     [Fact]

@@ -193,6 +193,54 @@ public class DestructionTests
         Assert.Empty(_world.Roots);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_childs_destruction_hook_that_destroys_its_tree_and_components_again_runs_each_hook_once(bool immediate)
+    {
+        var (root, child, grandchild) = Tree();
+        var rootRecorder = root.AddComponent<Recorder>();
+        var childRecorder = child.AddComponent<Recorder>();
+        var grandchildRecorder = grandchild.AddComponent<Recorder>();
+        var childHook = child.AddComponent<DestroysOnDestroy>();
+        childHook.Immediate = immediate;
+        childHook.Targets = [root, child, grandchild];
+        childHook.Components = [rootRecorder, childRecorder, grandchildRecorder];
+
+        if (immediate)
+        {
+            _world.DestroyImmediate(root);
+        }
+        else
+        {
+            _world.Destroy(root);
+            _world.Frame(0.1f);
+        }
+
+        Assert.Equal(1, childHook.Calls);
+        Assert.Equal([1, 1, 1], new[] { rootRecorder, childRecorder, grandchildRecorder }.Select(r => r.Destroys));
+        Assert.False(grandchild.IsAlive());
+        Assert.Equal(0, _world.LiveObjectCount);
+        Assert.Empty(_world.Roots);
+    }
+
+    [Fact]
+    public void A_component_destroyed_alone_whose_hook_destroys_its_object_runs_that_hook_once()
+    {
+        var (root, child, _) = Tree();
+        var hook = child.AddComponent<DestroysOnDestroy>();
+        hook.Targets = [child];
+        var childRecorder = child.AddComponent<Recorder>();
+
+        _world.DestroyImmediate(hook);
+
+        Assert.Equal(1, hook.Calls);
+        Assert.Equal(1, childRecorder.Destroys);
+        Assert.False(child.IsAlive());
+        Assert.Equal(0, root.Transform.ChildCount);
+        Assert.Equal(1, _world.LiveObjectCount);
+    }
+
     [Fact]
     public void Destroying_a_parent_pending_destruction_of_a_child_counts_each_object_once()
     {
@@ -208,6 +256,8 @@ public class DestructionTests
     private sealed class DestroysOnDestroy : Component
     {
         public SceneObject[] Targets = [];
+        public Component[] Components = [];
+        public bool Immediate = true;
         public int Calls;
 
         protected internal override void OnDestroyed()
@@ -215,7 +265,26 @@ public class DestructionTests
             Calls++;
             foreach (var t in Targets)
             {
-                World.DestroyImmediate(t);
+                if (Immediate)
+                {
+                    World.DestroyImmediate(t);
+                }
+                else
+                {
+                    World.Destroy(t);
+                }
+            }
+
+            foreach (var c in Components)
+            {
+                if (Immediate)
+                {
+                    World.DestroyImmediate(c);
+                }
+                else
+                {
+                    World.Destroy(c);
+                }
             }
         }
     }

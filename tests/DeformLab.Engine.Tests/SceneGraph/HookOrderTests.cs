@@ -111,6 +111,43 @@ public class HookOrderTests
         Assert.Equal(4, _world.LiveObjectCount);
     }
 
+    [Theory]
+    [InlineData("loaded")]
+    [InlineData("cloned")]
+    public void A_creation_hook_that_switches_its_object_off_holds_back_the_remaining_ones_until_it_is_on_again(string how)
+    {
+        SceneObject Build(Func<string, Transform?, SceneObject> create)
+        {
+            var so = create("shy", null);
+            so.AddComponent<SwitchesOffOnCreate>();
+            Record(so, "shy");
+            Record(create("shy child", so.Transform), "shy child");
+            Record(create("next", null), "next");
+            return so;
+        }
+
+        SceneObject shy;
+        if (how == "loaded")
+        {
+            SceneObject? built = null;
+            _world.Load(w => built = Build((name, parent) => w.CreateObject(name, parent)));
+            shy = built!;
+        }
+        else
+        {
+            var template = _world.CreateTemplate("holder");
+            Build((name, parent) => _world.CreateObject(name, parent ?? template.Transform));
+            shy = _world.Instantiate(template.Transform.Find("shy")!.SceneObject);
+            _world.Instantiate(template.Transform.Find("next")!.SceneObject);
+        }
+
+        Assert.False(shy.ActiveSelf);
+        Assert.Equal(["0:next.create"], _sink.Lines);
+
+        shy.SetActive(true);
+        Assert.Equal(["0:next.create", "0:shy.create", "0:shy child.create"], _sink.Lines);
+    }
+
     [Fact]
     public void An_inactive_object_runs_its_creation_hook_when_it_first_becomes_active()
     {
@@ -239,6 +276,11 @@ public class HookOrderTests
         public void OnFrame(int times) => Frames += times;
 
         protected internal override void OnFrame() => OnFrame(1);
+    }
+
+    private sealed class SwitchesOffOnCreate : Component
+    {
+        protected internal override void OnCreate() => SceneObject.SetActive(false);
     }
 
     private sealed class Thrower : Component

@@ -122,6 +122,95 @@ public class TransformTests
         }
     }
 
+    [Theory]
+    [InlineData("LocalPosition")]
+    [InlineData("LocalRotation")]
+    [InlineData("LocalEulerAngles")]
+    [InlineData("LocalScale")]
+    [InlineData("SetLocalPositionAndRotation")]
+    public void Every_local_setter_is_seen_by_world_values_read_afterwards_also_after_earlier_reads(string setter)
+    {
+        var (root, child, grandchild) = Chain();
+        _ = (child.Position, child.Rotation, grandchild.Position, grandchild.Rotation, grandchild.LossyScale);
+
+        switch (setter)
+        {
+            case "LocalPosition":
+                child.LocalPosition = new Vector3(0, 4, 0);
+                break;
+            case "LocalRotation":
+                child.LocalRotation = Rotations.Euler(0, 0, 90);
+                break;
+            case "LocalEulerAngles":
+                child.LocalEulerAngles = new Vector3(0, 0, 90);
+                break;
+            case "LocalScale":
+                child.LocalScale = new Vector3(3, 3, 3);
+                break;
+            default:
+                child.SetLocalPositionAndRotation(new Vector3(0, 4, 0), Rotations.Euler(0, 0, 90));
+                break;
+        }
+
+        // What the world values must be, composed by hand from the local values as they are now.
+        var childWorld = root.TransformPoint(child.LocalPosition);
+        var childRotation = root.Rotation * child.LocalRotation;
+        var grandchildWorld = childWorld + Vector3.Transform(grandchild.LocalPosition * child.LocalScale * root.LossyScale, childRotation);
+        AssertClose(childWorld, child.Position);
+        AssertSameRotation(childRotation, child.Rotation);
+        AssertClose(grandchildWorld, grandchild.Position);
+        AssertSameRotation(childRotation * grandchild.LocalRotation, grandchild.Rotation);
+        AssertClose(root.LossyScale * child.LocalScale * grandchild.LocalScale, grandchild.LossyScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_to_the_current_parent_changes_nothing(bool keepWorld)
+    {
+        var parent = _world.CreateObject("parent").Transform;
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var a = _world.CreateObject("a", parent).Transform;
+        _world.CreateObject("b", parent);
+        _world.CreateObject("c", parent);
+        a.LocalPosition = new Vector3(1, 2, 3);
+        a.LocalRotation = Rotations.Euler(0, 30, 0);
+        a.LocalScale = new Vector3(1, 2, 3);
+
+        a.SetParent(parent, keepWorld);
+
+        Assert.Equal(["a", "b", "c"], Names(parent));
+        Assert.Equal(new Vector3(1, 2, 3), a.LocalPosition);
+        AssertSameRotation(Rotations.Euler(0, 30, 0), a.LocalRotation);
+        Assert.Equal(new Vector3(1, 2, 3), a.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 1, 1)]
+    public void A_parent_with_zero_scale_gives_its_new_children_no_infinite_or_nan_scale_or_position(float x, float y, float z)
+    {
+        var flat = _world.CreateObject("flat").Transform;
+        flat.LocalPosition = new Vector3(1, 1, 1);
+        flat.LocalScale = new Vector3(x, y, z);
+        var moved = _world.CreateObject("moved").Transform;
+        moved.LocalPosition = new Vector3(3, 5, 7);
+        moved.LocalScale = new Vector3(2, 2, 2);
+        var below = _world.CreateObject("below", moved).Transform;
+        below.LocalPosition = new Vector3(0, 1, 0);
+
+        moved.SetParent(flat, keepWorld: true);
+
+        foreach (var v in new[] { moved.LocalScale, moved.LossyScale, below.LossyScale, moved.LocalPosition, moved.Position, below.Position })
+        {
+            Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"value {v}");
+        }
+
+        // The axes the parent still has keep the world scale.
+        Assert.Equal(y == 0 ? 0 : 2, moved.LossyScale.Y, 4);
+        Assert.Equal(y == 0 ? 1 : 5, moved.Position.Y, 4);
+    }
+
     [Fact]
     public void Null_parent_moves_to_the_root_keeping_the_world_placement()
     {

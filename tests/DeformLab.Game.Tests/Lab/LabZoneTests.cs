@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Lab;
 using DeformLab.Game.Stage;
@@ -175,6 +176,30 @@ public class LabZoneTests
 
         Assert.Null(f.Lab.selectedPotion);
         Assert.False(f.Lab.nowPotions[0].isPouring);
+    }
+
+    [Fact]
+    public void A_tap_on_a_collider_that_is_not_a_potion_is_ignored_and_the_choice_goes_on()
+    {
+        var f = new LabFixture([DeformTypeName.Sheep]);
+        f.LayOut();
+        var choice = f.StartChoice();
+        var crate = f.World.CreateObject("Crate");
+        crate.Transform.Position = f.Lab.nowBeaker!.Transform.Position + new Vector3(0f, 1.5f, 0f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var crateOnScreen = f.Host.ScreenPointOf(crate.Transform);
+        Assert.True(f.World.Physics.Raycast(f.Camera.ScreenPointToRay(crateOnScreen), out var hit, LayerMask.All));
+        Assert.Same(crate, hit.SceneObject);
+
+        f.Host.Tap(crateOnScreen);
+        f.Run(0.5f);
+
+        Assert.True(choice.IsRunning);
+        Assert.Null(f.Lab.selectedPotion);
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Level == LogLevel.Error);
+        f.TapPotion(f.Lab.nowPotions[0]);
+        Assert.True(f.Lab.nowPotions[0].isPouring);
+        Assert.Same(f.Lab.nowPotions[0], f.Lab.selectedPotion);
     }
 
     [Fact]

@@ -132,6 +132,46 @@ public class PotionTests
     }
 
     [Fact]
+    public void The_bottle_tilts_only_once_its_flight_has_landed_and_the_camera_closes_in_then_pushes_in_tilted_while_it_pours()
+    {
+        var f = new LabFixture([DeformTypeName.Sheep, DeformTypeName.Chocolate]);
+        f.LayOut();
+        f.StartChoice();
+        var potion = f.Lab.nowPotions[1];
+        var homeTurn = potion.Transform.Rotation;
+        var landing = f.Lab.potionTarget.Transform.Position;
+        var closeUp = f.Lab.pourCameraTr.Transform.Position;
+        var labTurn = f.Lab.Transform.Rotation;
+        var camera = f.Camera.Transform;
+
+        f.TapPotion(potion);
+        for (var frames = 0; Vector3.Distance(landing, potion.Transform.Position) > 1e-4f; frames++)
+        {
+            Assert.True(frames < 60, "the flight never landed");
+            Assert.True(Rotations.Angle(homeTurn, potion.Transform.Rotation) < 0.01f, "the bottle tilted before it landed");
+            f.Host.Frame(LabFixture.Dt);
+        }
+
+        // Landed: the camera has flown to the close-up in the lab's own orientation.
+        Assert.True(Vector3.Distance(closeUp, camera.Position) < 1e-3f, $"camera at {camera.Position}");
+        Assert.True(Rotations.Angle(labTurn, camera.Rotation) < 0.05f);
+        Assert.Null(FindStream(f));
+
+        Assert.True(f.Host.RunUntil(() => FindStream(f) is not null, 1.5f, LabFixture.Dt));
+        var stream = FindStream(f)!;
+        var (pushedTo, pushedTurn) = (camera.Position, camera.Rotation);
+        while (stream.IsPlaying)
+        {
+            (pushedTo, pushedTurn) = (camera.Position, camera.Rotation);
+            f.Host.Frame(LabFixture.Dt);
+        }
+
+        // While it pours the camera pushes 0.2 along world forward and tilts one degree in the lab's frame.
+        Assert.True(Vector3.Distance(closeUp + new Vector3(0f, 0f, 0.2f), pushedTo) < 1e-2f, $"camera at {pushedTo}");
+        Assert.True(Rotations.Angle(labTurn * Rotations.Euler(-1f, 0f, 0f), pushedTurn) < 0.1f);
+    }
+
+    [Fact]
     public void Pouring_into_a_full_beaker_keeps_it_full_and_changes_the_colour_when_the_stream_starts()
     {
         var f = new LabFixture([DeformTypeName.Sheep, DeformTypeName.Chocolate]);

@@ -155,6 +155,39 @@ public class EnemyInfoTests
     }
 
     [Fact]
+    public void Quick_hits_arriving_in_fixed_steps_leave_one_pulse_and_one_swell_and_the_pulse_settles_on_the_authored_rest_scale()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(Vector3.Zero);
+        var skin = Skin(enemy);
+        Original(enemy).skinParentStandardScale = new Vector3(2f, 2f, 2f);
+        skin.LocalScale = new Vector3(2f, 2f, 2f);
+        var collider = CombatFixture.SkinCollider(enemy);
+        var point = collider.Transform.Position;
+        f.Fire(f.Syringe(new Vector3(0f, 1f, -3f)), collider, point, 0.1f);
+        f.Frames(2);
+        f.Fire(f.Syringe(new Vector3(0f, 1f, -3f)), collider, point, 0.1f);
+
+        // Run up to the frame in which the second syringe lands (inside a fixed step, before the frame's routines).
+        var before = Bloat(enemy);
+        for (var i = 0; i < 20 && enemy.nowDeformHP > 8; i++)
+        {
+            before = Bloat(enemy);
+            f.Frames(1);
+        }
+
+        Assert.Equal(8, enemy.nowDeformHP);
+        // What the frame shows is the new pulse's and the new swell's first step, not the old ones' next.
+        // Pulse: t = 0.2 on the triangle, k = 0.4 of the way from 2 to 2.2. Swell: a tenth of the way to 0.2.
+        Assert.Equal(2.08f, skin.LocalScale.X, 4);
+        Assert.Equal(before + ((0.2f - before) * 0.1f), Bloat(enemy), 4);
+
+        f.Frames(50);
+        Assert.Equal(new Vector3(2f, 2f, 2f), skin.LocalScale);
+        Assert.Equal(0.2f, Bloat(enemy), 4);
+    }
+
+    [Fact]
     public void Each_hit_swells_the_skin_a_tenth_further()
     {
         var f = new CombatFixture();
@@ -212,6 +245,29 @@ public class EnemyInfoTests
         f.Frames(10);
         Assert.Equal(stopped, enemy.Transform.Position);
         Assert.False(enemy.nowPurchaseRoutine!.IsRunning);
+    }
+
+    [Fact]
+    public void A_chasing_enemy_that_reaches_its_stop_distance_stays_there_and_switches_to_idle()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(0f, 0f, 10f));
+        enemy.enemyMoveSpeed = 10f;
+        var anim = Original(enemy).ThisAnim!;
+        var startDistance = Vector3.Distance(f.Player.Transform.Position, enemy.Transform.Position);
+
+        enemy.WhenStagePatternEntered();
+        f.Frames(5);
+        Assert.Equal(EnemyAnimParam.param_run, anim.GetInteger(AnimParamName));
+
+        f.Frames(150);
+        var stopped = enemy.Transform.Position;
+        var distance = Vector3.Distance(f.Player.Transform.Position, stopped);
+        f.Frames(20);
+
+        Assert.Equal(stopped, enemy.Transform.Position);
+        Assert.InRange(distance, 0.5f, startDistance - 5f);
+        Assert.Equal(EnemyAnimParam.param_idle, anim.GetInteger(AnimParamName));
     }
 
     [Fact]

@@ -175,6 +175,42 @@ public class PlayerInfoTests
     }
 
     [Fact]
+    public void Every_reloaded_syringe_carries_the_rigs_deform_type_and_colour_with_its_trail_off_until_it_is_shot()
+    {
+        var f = StageFixture.Create([OneEnemyAhead], (w, stage) => StageFixture.AddWallAhead(w, stage, 20f)).ConsistStageAndPlayer();
+        var rig = f.Rig;
+        var chocolate = new DeformTypePlan { deformTypeName = DeformTypeName.Chocolate, deformStandardColor = new Color(0.4f, 0.2f, 0.1f) };
+        rig.nowDeformTypePlan = chocolate;
+        rig.StartShootingSystem(true);
+        var loaded = new HashSet<Syringe>();
+
+        f.World.Input.PointerDown();
+        for (var i = 0; i < 90; i++)
+        {
+            var syringe = rig.nextSyringe;
+            if (syringe.IsAlive())
+            {
+                loaded.Add(syringe!);
+                Assert.False(syringe!.trail.Enabled, "a loaded syringe leaves no trail");
+            }
+
+            f.World.Frame(1f / 60f);
+        }
+
+        Assert.True(loaded.Count >= 3, $"{loaded.Count} syringes loaded");
+        foreach (var syringe in loaded)
+        {
+            Assert.Same(chocolate, syringe.deformTypePlan);
+            Assert.Equal(chocolate.deformStandardColor, syringe.liquidPart.SharedMaterial!.GetColor(Shaders.LiquidBodyColorProperty));
+        }
+
+        // Shot ones trail behind them while they fly.
+        var flying = f.StageManager.notImprotantEnv.SceneObject.GetComponentsInChildren<Syringe>().Where(s => !s.isHit).ToList();
+        Assert.NotEmpty(flying);
+        Assert.All(flying, s => Assert.True(s.trail.Enabled));
+    }
+
+    [Fact]
     public void InitializePlayerInfoHidesTheConfettiKeepsThePlanAndGoesIdle()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Routines;
 using DeformLab.Game.Stage;
@@ -167,6 +168,51 @@ public class StagePatternTests
         Assert.Contains(spheres, s => s.Radius == 1f && s.Center == new Vector3(0f, 0f, 4f));
         Assert.Contains(lines, l => l.From == up && l.To == new Vector3(0f, 0f, 4f) + up && l.Color == Color.Red);
         Assert.Contains(lines, l => l.From == new Vector3(0f, 0f, 4f) + up && l.To == new Vector3(0f, 0f, 10f) + up);
+    }
+
+    [Theory]
+    [InlineData("no stop points")]
+    [InlineData("a missing stop point")]
+    [InlineData("a destroyed stop point")]
+    [InlineData("no enemies")]
+    [InlineData("a missing enemy")]
+    [InlineData("a destroyed enemy")]
+    public void Debug_drawing_of_an_encounter_never_throws(string broken)
+    {
+        var f = StageFixture.Create([new([Vector3.Zero, new(0f, 0f, 4f)], [new(0f, 0f, 10f), new(2f, 0f, 10f)])]).ConsistStageAndPlayer();
+        var pattern = f.Zone.stagePatterns[0];
+        switch (broken)
+        {
+            case "no stop points":
+                pattern.playerStopTrs = [];
+                break;
+            case "a missing stop point":
+                pattern.playerStopTrs[1] = null!;
+                break;
+            case "a destroyed stop point":
+                f.World.DestroyImmediate(pattern.playerStopTrs[1].SceneObject);
+                break;
+            case "no enemies":
+                pattern.enemyInfos.Clear();
+                break;
+            case "a missing enemy":
+                pattern.enemyInfos[0] = null!;
+                break;
+            default:
+                f.World.DestroyImmediate(pattern.enemyInfos[0].SceneObject);
+                break;
+        }
+
+        f.World.Debug.Enabled = true;
+        f.Frames(2);
+
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Level == LogLevel.Error);
+        if (broken != "no stop points")
+        {
+            // What is still there is still drawn: the first stop point's sphere and its red line.
+            Assert.Contains(f.World.Debug.Spheres.ToArray(), s => s.Radius == 1f && s.Center == Vector3.Zero);
+            Assert.Contains(f.World.Debug.Lines.ToArray(), l => l.From == Vector3.UnitY && l.Color == Color.Red);
+        }
     }
 
     /// <summary>A built stage with the rig on its only stop point and the encounter loop running.</summary>

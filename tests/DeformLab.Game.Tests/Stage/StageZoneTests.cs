@@ -93,6 +93,23 @@ public class StageZoneTests
     }
 
     [Fact]
+    public void After_its_last_stop_point_the_rig_faces_the_enemies_centre_from_that_stop()
+    {
+        // The last stop is off the walking line and the enemies off to the side: the facing differs from
+        // the walk's heading (45 degrees) and from the centre's direction seen from the first stop.
+        var f = StageFixture.Create([new([Vector3.Zero, new(4f, 0f, 4f)], [new(10f, 0f, 4f), new(10f, 0f, 8f)])]).ConsistStageAndPlayer();
+        var rig = f.Rig;
+
+        f.Zone.StartRoutine(f.Zone.StageZoneTotalRoutine());
+        f.Run(2f);
+
+        var expected = Rotations.LookRotation(new Vector3(10f, 0f, 6f) - new Vector3(4f, 0f, 4f));
+        Assert.True(Vector3.Distance(new Vector3(4f, 0f, 4f), rig.Transform.Position) < 1e-3f);
+        Assert.True(Rotations.Angle(expected, rig.Transform.Rotation) < 0.01f, $"{Rotations.Angle(expected, rig.Transform.Rotation)} degrees off");
+        Assert.True(rig.nowShootingSystemRoutine!.IsRunning);
+    }
+
+    [Fact]
     public void StageWalksOnAfterEachClearedEncounterAndEndsAfterThePauseAndTheConfetti()
     {
         var second = new StageFixture.Encounter([new(0f, 0f, 12f)], [new(0f, 0f, 20f)]);
