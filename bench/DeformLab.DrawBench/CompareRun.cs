@@ -155,6 +155,8 @@ internal static class CompareRun
             scene3d.TimeToonDraws = true;
             var first = new List<double>();
             var others = new List<double>();
+            var settledBefore = scene3d.SettledShadowDraws;
+            var inFrameBefore = scene3d.InFrameMovingShadowDraws;
             for (var i = 0; i < BlockFrames; i++)
             {
                 scene.BeforeFrame();
@@ -169,7 +171,7 @@ internal static class CompareRun
             scene3d.TimeToonDraws = false;
             Console.WriteLine(first.Count == 0
                 ? $"toon draws {scene.Name}: no shadows"
-                : string.Create(CultureInfo.InvariantCulture, $"toon draws {scene.Name}: first {Median(first):0.000} ms, others' median {Median(others):0.000} ms, over {first.Count} frames ({host.Renderer.Scene.LastCasterCounts.Settled} settled and {host.Renderer.Scene.LastCasterCounts.Moving} moving casters), load {Load()}"));
+                : string.Create(CultureInfo.InvariantCulture, $"toon draws {scene.Name}: first {Median(first):0.000} ms, others' median {Median(others):0.000} ms, over {first.Count} frames ({host.Renderer.Scene.LastCasterCounts.Settled} settled and {host.Renderer.Scene.LastCasterCounts.Moving} moving casters; settled map drawn {scene3d.SettledShadowDraws - settledBefore} times, moving map in the frame {scene3d.InFrameMovingShadowDraws - inFrameBefore} times), load {Load()}"));
         }
 
         return 0;

@@ -4,7 +4,8 @@ namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL calls raylib does not wrap, taken from the system's GL library (loaded into the
-/// process by the window already): the renderer's name and a depth texture's comparison mode. Where
+/// process by the window already): the renderer's name, a depth texture's comparison mode and a
+/// depth copy between framebuffers. Where
 /// the library or a call is missing, each says so and the caller keeps its fallback.
 /// </summary>
 internal static unsafe class GlNative
@@ -22,6 +23,8 @@ internal static unsafe class GlNative
     private static readonly delegate* unmanaged<uint, byte*> GetString;
     private static readonly delegate* unmanaged<uint, uint, int, void> TexParameteri;
     private static readonly delegate* unmanaged<uint, uint, void> BindTexture;
+    private static readonly delegate* unmanaged<uint, uint, void> BindFramebuffer;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
 
     static GlNative()
     {
@@ -43,6 +46,56 @@ internal static unsafe class GlNative
         {
             TexParameteri = (delegate* unmanaged<uint, uint, int, void>)texParameteri;
             BindTexture = (delegate* unmanaged<uint, uint, void>)bindTexture;
+        }
+
+        // Calls newer than OpenGL 1.1 come through the platform's loader.
+        var loaderName = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+        NativeLibrary.TryGetExport(library, loaderName, out var loader);
+        var bind = Proc(library, loader, "glBindFramebuffer");
+        var blit = Proc(library, loader, "glBlitFramebuffer");
+        if (bind != IntPtr.Zero && blit != IntPtr.Zero)
+        {
+            BindFramebuffer = (delegate* unmanaged<uint, uint, void>)bind;
+            BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
+        }
+    }
+
+    /// <summary>True when depth can be copied between framebuffers (<see cref="CopyDepth"/>).</summary>
+    public static bool CanCopyDepth => BlitFramebuffer != null;
+
+    /// <summary>
+    /// Copies the depth of one framebuffer into another of the same size; the caller binds its own
+    /// framebuffer again afterwards (through rlgl, which does not know of this binding).
+    /// </summary>
+    public static void CopyDepth(uint from, uint to, int size)
+    {
+        const uint GlReadFramebuffer = 0x8CA8;
+        const uint GlDrawFramebuffer = 0x8CA9;
+        const uint GlDepthBufferBit = 0x100;
+        const uint GlNearest = 0x2600;
+        BindFramebuffer(GlReadFramebuffer, from);
+        BindFramebuffer(GlDrawFramebuffer, to);
+        BlitFramebuffer(0, 0, size, size, 0, 0, size, size, GlDepthBufferBit, GlNearest);
+    }
+
+    private static IntPtr Proc(IntPtr library, IntPtr loader, string name)
+    {
+        if (NativeLibrary.TryGetExport(library, name, out var direct))
+        {
+            return direct;
+        }
+
+        if (loader == IntPtr.Zero)
+        {
+            return IntPtr.Zero;
+        }
+
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes)
+        {
+            var proc = ((delegate* unmanaged<byte*, IntPtr>)loader)(p);
+            // wglGetProcAddress answers 1, 2, 3 or -1 for calls it does not have.
+            return proc is 0 or 1 or 2 or 3 or -1 ? IntPtr.Zero : proc;
         }
     }
 

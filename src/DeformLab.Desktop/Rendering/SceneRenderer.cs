@@ -57,6 +57,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Times the settled casters' shadow map has been drawn.</summary>
     public int SettledShadowDraws => _shadow.SettledDraws;
 
+    /// <summary>Times a frame's shadow map was made in the frame that reads it (the box moved, or the settled set changed).</summary>
+    public int InFrameMovingShadowDraws => _shadow.InFrameMovingDraws;
+
     /// <summary>Particles drawn in the last frame.</summary>
     public int LastParticleCount => _particles.LastParticleCount;
 
@@ -105,6 +108,8 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             _shadow.Render(_settledCasters, _movingCasters);
+            // The next frame's map, queued before this frame's scene.
+            _shadow.RenderAhead(_settledCasters, _movingCasters);
             Rlgl.Viewport(0, 0, width, height);
             uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
             uniforms.LightViewProjection = _shadow.LightViewProjection;
@@ -115,9 +120,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             unsafe
             {
-                // Both always hold depth textures: a shadow sampler must not read a colour texture, even unused.
-                _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.SettledTexture;
-                _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadow.MovingTexture;
+                // Always a depth texture: a shadow sampler must not read a colour texture, even unused.
+                _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Texture;
             }
         }
 
@@ -156,6 +160,15 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ViewState.End();
+
+        if (ShadowsDrawn)
+        {
+            _shadow.EndFrame();
+        }
+        else
+        {
+            _shadow.DropAhead();
+        }
     }
 
     /// <summary>
@@ -183,6 +196,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _casterMotion.Clear();
         _shadow.InvalidateSettled();
+        _shadow.DropAhead();
         _trails.Clear();
         _particles.Clear();
     }

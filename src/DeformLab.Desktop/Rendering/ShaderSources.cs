@@ -57,13 +57,12 @@ internal static class ShaderSources
         }
         """;
 
-    // Two maps over the same box: the settled casters' (drawn now and then) and the moving casters' (every
-    // frame). Each lookup is one hardware comparison, filtered over 2 x 2 texels. With SHADOW_TENT (the
+    // One map (one shadow sampler: a second one costs a software renderer a wait on every frame's first
+    // draw). Each lookup is one hardware comparison, filtered over 2 x 2 texels. With SHADOW_TENT (the
     // full tier) four of them half a texel apart make a 3 x 3 tent, softer than the 3 x 3 box of single
-    // taps it replaces; without it (the fast tier) one lookup per map.
+    // taps it replaces; without it (the fast tier) one lookup.
     private const string ShadowLookup = """
         uniform sampler2DShadow texture1;
-        uniform sampler2DShadow texture2;
         uniform vec3 shadowParams;
         float litIn(sampler2DShadow map, vec3 p, float h)
         {
@@ -83,7 +82,7 @@ internal static class ShaderSources
             float bias = mix(0.004, 0.0008, clamp(ndl, 0.0, 1.0));
             p.z -= bias;
             float h = 0.5 * shadowParams.y;
-            return litIn(texture1, p, h) * litIn(texture2, p, h);
+            return litIn(texture1, p, h);
         }
         """;
 

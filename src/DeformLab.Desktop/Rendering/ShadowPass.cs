@@ -6,12 +6,16 @@ using Raylib_cs;
 namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
-/// Depth from the main directional light into two maps over one box of the world: the settled casters'
-/// map, drawn again only when the light turns, the box moves or the settled set changes, and the
-/// moving casters' map, drawn every frame. The box holds the part of the view within the shadow
-/// distance with some room to spare and moves in steps of a fraction of its size, snapped to whole
-/// texels, so that a walking camera neither redraws the settled map every frame nor makes it shimmer.
-/// The lit pass reads both with the hardware's depth comparison (a shadow sampler, linearly filtered).
+/// Depth from the main directional light over one box of the world, read by the lit pass through one
+/// shadow sampler (the hardware's depth comparison, linearly filtered). The settled casters' depth is
+/// drawn into a map of its own only when the light turns, the box moves or the settled set changes;
+/// each frame's map is that depth copied, with the moving casters drawn over it. A software renderer
+/// finishes all its queued drawing before a draw may read a map drawn in the same frame, so each frame
+/// makes the next frame's map, into the second of two maps, before its own scene (moving casters'
+/// shadows are a frame behind); only when the box moved or the settled map was redrawn is a map made
+/// in the frame that reads it. The box holds the part of the view within the shadow distance with
+/// room to spare and moves in steps of a fraction of its size, snapped to whole texels, so that a walking
+/// camera neither redraws the settled map every frame nor makes it shimmer.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
@@ -25,7 +29,14 @@ internal sealed class ShadowPass : IDisposable
     private const float CasterMargin = 40f;
 
     private readonly DepthMap _settled;
-    private readonly DepthMap _moving;
+    private readonly DepthMap[] _frames = new DepthMap[2];
+
+    // What each frame map holds: the settled depth of which placement, and whether moving casters are in it.
+    private readonly (int Placement, bool Moving)[] _content = [(-1, false), (-1, false)];
+    private readonly bool _copies;
+    private int _read;
+    private int _next;
+    private int _placement;
     private Quaternion _placedRotation;
     private Vector3 _placedCenter;
     private float _placedRadius;
@@ -39,9 +50,12 @@ internal sealed class ShadowPass : IDisposable
         _depth = depth;
         _depthBloat = depth.Location("bloat");
         _settled = new DepthMap();
-        _moving = new DepthMap();
-        IsAvailable = _settled.IsComplete && _moving.IsComplete
-            && GlNative.TrySetDepthCompare(_settled.Texture) && GlNative.TrySetDepthCompare(_moving.Texture);
+        _frames[0] = new DepthMap();
+        _frames[1] = new DepthMap();
+        IsAvailable = _settled.IsComplete && _frames[0].IsComplete && _frames[1].IsComplete
+            && GlNative.TrySetDepthCompare(_frames[0].Texture) && GlNative.TrySetDepthCompare(_frames[1].Texture);
+        // Without a depth copy every frame map is drawn whole, settled casters too.
+        _copies = GlNative.CanCopyDepth;
         if (!IsAvailable)
         {
             log.Warning("renderer: the shadow maps could not be made (framebuffer incomplete or no depth comparison); drawing without shadows");
@@ -52,9 +66,11 @@ internal sealed class ShadowPass : IDisposable
 
     public bool IsAvailable { get; }
 
-    /// <summary>The settled casters' depth and the moving casters' depth, as raylib textures for material slots.</summary>
-    public Texture2D SettledTexture => _settled.AsTexture();
-    public Texture2D MovingTexture => _moving.AsTexture();
+    /// <summary>The map this frame reads, as a raylib texture for a material slot.</summary>
+    public Texture2D Texture => _frames[_read].AsTexture();
+
+    /// <summary>Times a frame's map was made in the frame that reads it (the box moved, or the settled set changed).</summary>
+    public int InFrameMovingDraws { get; private set; }
 
     /// <summary>World to the light's clip space, as of the last <see cref="Place"/>.</summary>
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
@@ -114,6 +130,7 @@ internal sealed class ShadowPass : IDisposable
         if (moved)
         {
             _settledValid = false;
+            _placement++;
         }
 
         return moved;
@@ -135,42 +152,117 @@ internal sealed class ShadowPass : IDisposable
     }
 
     /// <summary>Forgets the settled map: the set of settled casters changed.</summary>
-    public void InvalidateSettled() => _settledValid = false;
+    public void InvalidateSettled()
+    {
+        _settledValid = false;
+        _placement++;
+    }
 
     /// <summary>
-    /// Draws the settled casters' map when it is out of date and the moving casters' map always; the
-    /// caller restores the viewport afterwards.
+    /// Before the scene: the settled casters' map when it is out of date, and this frame's map when the
+    /// one made ahead last frame does not fit (the box moved, or the settled set changed). The caller
+    /// restores the viewport afterwards.
     /// </summary>
     public void Render(List<DrawItem> settled, List<DrawItem> moving)
     {
+        LastDrawnCasters = 0;
+        var redrawSettled = !_settledValid;
+        var compose = _content[_read].Placement != _placement;
+        if (!redrawSettled && !compose)
+        {
+            // Nothing to draw: the framebuffer is left as it is.
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
         // Drawing may be going into an off-screen image rather than the window: go back to it afterwards.
         var previous = Rlgl.GetActiveFramebuffer();
-        LastDrawnCasters = moving.Count;
-        if (!_settledValid)
+        if (redrawSettled && _copies)
         {
-            Draw(_settled, settled);
-            _settledValid = true;
+            Draw(_settled, settled, clear: true);
             SettledDraws++;
             LastDrawnCasters += settled.Count;
         }
 
-        Draw(_moving, moving);
+        _settledValid = true;
+        Compose(_read, settled, moving);
+        InFrameMovingDraws++;
         Rlgl.EnableFramebuffer(previous);
+    }
+
+    /// <summary>
+    /// Before this frame's scene: the next frame's map, in the other one of the two. Queued ahead of the
+    /// scene, a software renderer has it finished long before the next frame reads it.
+    /// </summary>
+    public void RenderAhead(List<DrawItem> settled, List<DrawItem> moving)
+    {
+        _next = _read;
+        if (moving.Count == 0 && _content[_read] == (_placement, false))
+        {
+            // The map read now holds just the settled depth and still fits: the next frame reads it too.
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var previous = Rlgl.GetActiveFramebuffer();
+        _next = 1 - _read;
+        Compose(_next, settled, moving);
+        Rlgl.EnableFramebuffer(previous);
+    }
+
+    /// <summary>After the frame: the next frame reads the map made ahead.</summary>
+    public void EndFrame() => _read = _next;
+
+    /// <summary>Forgets the frame maps (a new world, or frames drawn without shadows in between).</summary>
+    public void DropAhead()
+    {
+        _next = _read;
+        _content[0] = (-1, false);
+        _content[1] = (-1, false);
+    }
+
+    // The settled depth copied in (or drawn, where copies are not possible), the moving casters over it.
+    private void Compose(int index, List<DrawItem> settled, List<DrawItem> moving)
+    {
+        var map = _frames[index];
+        if (_copies)
+        {
+            GlNative.CopyDepth(_settled.Framebuffer, map.Framebuffer, Size);
+            Draw(map, moving, clear: false);
+        }
+        else
+        {
+            Draw(map, settled, clear: true);
+            Draw(map, moving, clear: false);
+            LastDrawnCasters += settled.Count;
+        }
+
+        _content[index] = (_placement, moving.Count > 0);
+        LastDrawnCasters += moving.Count;
     }
 
     public void Dispose()
     {
         _settled.Dispose();
-        _moving.Dispose();
+        _frames[0].Dispose();
+        _frames[1].Dispose();
     }
 
-    private void Draw(DepthMap map, List<DrawItem> casters)
+    private void Draw(DepthMap map, List<DrawItem> casters, bool clear)
     {
+        if (!clear && casters.Count == 0)
+        {
+            return;
+        }
+
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
         Rlgl.EnableDepthTest();
         ViewState.Begin(View, Projection);
         for (var i = 0; i < casters.Count; i++)
