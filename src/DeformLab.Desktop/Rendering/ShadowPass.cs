@@ -105,6 +105,26 @@ internal sealed class ShadowPass : IDisposable
     /// </summary>
     public bool Place(Quaternion lightRotation, Vector3 center, float radius)
     {
+        var box = BoxFor(lightRotation, center, radius);
+        var moved = !_settledValid || box.Rotation != _placedRotation || box.Center != _placedCenter || box.Radius != _placedRadius;
+        _placedRotation = box.Rotation;
+        _placedCenter = box.Center;
+        _placedRadius = box.Radius;
+        View = box.View;
+        Projection = box.Projection;
+        LightViewProjection = box.View * box.Projection;
+        if (moved)
+        {
+            _settledValid = false;
+            _placement++;
+        }
+
+        return moved;
+    }
+
+    /// <summary>The light's box for a view's stretch, as <see cref="Place"/> sets it (no GPU needed).</summary>
+    public static (Quaternion Rotation, Vector3 Center, float Radius, Matrix4x4 View, Matrix4x4 Projection) BoxFor(Quaternion lightRotation, Vector3 center, float radius)
+    {
         var rotation = Quaternion.Normalize(lightRotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var viewRadius = MathF.Pow(1.25f, MathF.Ceiling(MathF.Log(MathF.Max(radius, 1e-3f)) / MathF.Log(1.25f)));
@@ -115,25 +135,10 @@ internal sealed class ShadowPass : IDisposable
         var local = Vector3.Transform(center, Quaternion.Inverse(rotation));
         local = new Vector3(MathF.Round(local.X / step) * step, MathF.Round(local.Y / step) * step, MathF.Round(local.Z / step) * step);
         var snapped = Vector3.Transform(local, rotation);
-
-        var moved = !_settledValid || rotation != _placedRotation || snapped != _placedCenter || boxRadius != _placedRadius;
-        _placedRotation = rotation;
-        _placedCenter = snapped;
-        _placedRadius = boxRadius;
-
         var eye = snapped - (forward * (boxRadius + CasterMargin));
         var view = ViewMatrices.View(eye, rotation);
         var projection = ViewMatrices.Orthographic(boxRadius, boxRadius, 0f, (2f * boxRadius) + CasterMargin);
-        LightViewProjection = view * projection;
-        View = view;
-        Projection = projection;
-        if (moved)
-        {
-            _settledValid = false;
-            _placement++;
-        }
-
-        return moved;
+        return (rotation, snapped, boxRadius, view, projection);
     }
 
     /// <summary>True when a caster with these world bounds can throw a shadow into the box last placed.</summary>
