@@ -188,7 +188,8 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         var world = _world;
         ApplyFrameRate(world);
-        _renderer.MeasureFrame();
+        var worldRate = world.Time.TargetFrameRate;
+        _renderer.MeasureFrame(worldRate > 0 ? worldRate : _options.DefaultFrameRate);
 
         var offscreen = Offscreen;
         var width = offscreen?.Width ?? Raylib.GetRenderWidth();

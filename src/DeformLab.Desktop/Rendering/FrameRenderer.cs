@@ -15,8 +15,8 @@ namespace DeformLab.Desktop.Rendering;
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
-    /// <summary>The frame time the fast tier's resolution steering aims at.</summary>
-    public const float SteeringTargetSeconds = 1f / 60f;
+    /// <summary>The frame time the resolution steering aims at while the game asks for no frame rate.</summary>
+    public const float DefaultSteeringSeconds = 1f / 60f;
 
     private readonly GpuCache _cache;
     private readonly ShaderLibrary _shaders;
@@ -25,7 +25,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly InterfacePass _interface;
     private readonly SceneTarget _target = new();
     private readonly ResourceSweep _sweep = new();
-    private readonly ResolutionSteering _steering = new(SteeringTargetSeconds);
+    private readonly ResolutionSteering _steering = new(DefaultSteeringSeconds);
     private readonly int _postTexel;
     private readonly int _postUvMax;
     private RenderTexture2D _plainTarget;
@@ -79,12 +79,16 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draws the 3D view plain (see <see cref="SceneRenderer.DrawPlain"/>), for the drawing benchmark.</summary>
     public bool PlainView { get; set; }
 
-    /// <summary>Counts the time since the last frame into the steering (the host calls it once a frame).</summary>
-    public void MeasureFrame()
+    /// <summary>
+    /// Counts the time since the last frame into the steering (the host calls it once a frame), which
+    /// aims at the frame rate the game asks for (<paramref name="targetFrameRate"/>; 0 or less: 60).
+    /// </summary>
+    public void MeasureFrame(int targetFrameRate)
     {
         var now = Stopwatch.GetTimestamp();
         if (_lastFrameStamp != 0 && Steering)
         {
+            _steering.TargetSeconds = targetFrameRate > 0 ? 1f / targetFrameRate : DefaultSteeringSeconds;
             _steering.Update((float)Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds);
         }
 
