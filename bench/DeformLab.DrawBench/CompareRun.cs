@@ -25,6 +25,7 @@ internal static class CompareRun
     {
         Console.WriteLine($"reaching the scenes headless, load {Load()}");
         var fight = FightScene.Reach(width, height);
+        var clear = profile ? LevelClearScene.Reach(width, height) : null;
         var scenes = profile ? new DrawScene[]
         {
             new DrawScene("empty", EmptyWorld(width, height)),
@@ -34,6 +35,10 @@ internal static class CompareRun
             new FightWithout(fight, "fight-no-transparent", LeftOut.Transparent),
             new FightWithout(fight, "fight-no-smoothing", LeftOut.Smoothing),
             new FightWithout(fight, "fight-opaque-only", LeftOut.Shadows | LeftOut.Transparent | LeftOut.Smoothing),
+            clear!,
+            new FightWithout(clear!, "levelclear-no-shadows", LeftOut.Shadows),
+            new FightWithout(clear!, "levelclear-no-transparent", LeftOut.Transparent),
+            new FightWithout(clear!, "levelclear-no-smoothing", LeftOut.Smoothing),
         }
         : new DrawScene[]
         {
@@ -121,7 +126,14 @@ internal static class CompareRun
         {
             var sorted = scales[s].ToArray();
             Array.Sort(sorted);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scenes[s].Name}: {scenes[s].Describe()}; 3D scale {sorted[0]:0.00} to {sorted[^1]:0.00}, median {sorted[sorted.Length / 2]:0.00}"));
+            host.World = scenes[s].World;
+            scenes[s].Begin(host);
+            host.RunFrame();
+            var drawn = host.Renderer.Scene.LastCounts;
+            var triangles = host.Renderer.Scene.LastTriangleCount();
+            scenes[s].End(host);
+            var items = scenes[s].World.MainCamera is null ? "no camera" : $"{drawn.Opaque} opaque and {drawn.Transparent} transparent items, {triangles} triangles";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scenes[s].Name}: {scenes[s].Describe()}; {items}; 3D scale {sorted[0]:0.00} to {sorted[^1]:0.00}, median {sorted[sorted.Length / 2]:0.00}"));
         }
 
         var empty = Median(times[0]);

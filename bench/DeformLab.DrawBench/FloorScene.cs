@@ -17,7 +17,7 @@ internal sealed class FloorScene(DrawScene fight) : DrawScene("floor", fight.Wor
     public override string Describe() => "the fight's world, drawn plain";
 }
 
-/// <summary>The fight with parts of the frame left out: what is left shows what those parts cost.</summary>
+/// <summary>A scene with parts of the frame left out: what is left shows what those parts cost.</summary>
 internal sealed class FightWithout(DrawScene fight, string name, DeformLab.Desktop.Rendering.LeftOut leave) : DrawScene(name, fight.World)
 {
     public override int WarmUpFrames => 0;
@@ -26,5 +26,5 @@ internal sealed class FightWithout(DrawScene fight, string name, DeformLab.Deskt
 
     public override void End(DesktopHost host) => host.Renderer.Scene.Leave = DeformLab.Desktop.Rendering.LeftOut.None;
 
-    public override string Describe() => "the fight without " + leave;
+    public override string Describe() => "without " + leave;
 }

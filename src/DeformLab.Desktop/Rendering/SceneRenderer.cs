@@ -51,6 +51,23 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Items drawn in the last frame (opaque, transparent, shadow casters in the light's box).</summary>
     public (int Opaque, int Transparent, int Casters) LastCounts => (_opaque.Count, _transparent.Count, _settledCasters.Count + _movingCasters.Count);
 
+    /// <summary>Triangles of the last frame's opaque and transparent items (shadow maps not counted; counted on asking).</summary>
+    public int LastTriangleCount()
+    {
+        var sum = 0;
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            sum += _opaque[i].Mesh.TriangleCount;
+        }
+
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            sum += _transparent[i].Mesh.TriangleCount;
+        }
+
+        return sum;
+    }
+
     /// <summary>The shadow casters of the last frame that had settled, and those that moved.</summary>
     public (int Settled, int Moving) LastCasterCounts => (_settledCasters.Count, _movingCasters.Count);
 
