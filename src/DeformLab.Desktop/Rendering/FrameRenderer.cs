@@ -18,6 +18,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The frame time the resolution steering aims at while the game asks for no frame rate.</summary>
     public const float DefaultSteeringSeconds = 1f / 60f;
 
+    /// <summary>Below this 3D scale the image is upscaled without the smoothing pass.</summary>
+    public const float SmoothingMinScale = 0.75f;
+
     private readonly GpuCache _cache;
     private readonly ShaderLibrary _shaders;
     private readonly FontLibrary _fonts;
@@ -128,7 +131,10 @@ internal sealed class FrameRenderer : IDisposable
 
             if (throughTarget)
             {
-                _target.End((_scene.Leave & LeftOut.Smoothing) == 0 ? _shaders.Post : null, _postTexel, _postUvMax);
+                // Well below full size the upscale's own filtering already softens the edges: the
+                // smoothing pass would cost a full-window pass for little to see.
+                var smooth = (_scene.Leave & LeftOut.Smoothing) == 0 && scale >= SmoothingMinScale;
+                _target.End(smooth ? _shaders.Post : null, _postTexel, _postUvMax);
             }
 
             LastSceneSize = (sceneWidth, sceneHeight);

@@ -25,6 +25,7 @@ internal static unsafe class GlNative
     private static readonly delegate* unmanaged<uint, uint, void> BindTexture;
     private static readonly delegate* unmanaged<uint, uint, void> BindFramebuffer;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
+    private static readonly delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> CopyImageSubData;
 
     static GlNative()
     {
@@ -53,6 +54,12 @@ internal static unsafe class GlNative
         NativeLibrary.TryGetExport(library, loaderName, out var loader);
         var bind = Proc(library, loader, "glBindFramebuffer");
         var blit = Proc(library, loader, "glBlitFramebuffer");
+        var copy = Proc(library, loader, "glCopyImageSubData");
+        if (copy != IntPtr.Zero)
+        {
+            CopyImageSubData = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)copy;
+        }
+
         if (bind != IntPtr.Zero && blit != IntPtr.Zero)
         {
             BindFramebuffer = (delegate* unmanaged<uint, uint, void>)bind;
@@ -67,8 +74,15 @@ internal static unsafe class GlNative
     /// Copies the depth of one framebuffer into another of the same size; the caller binds its own
     /// framebuffer again afterwards (through rlgl, which does not know of this binding).
     /// </summary>
-    public static void CopyDepth(uint from, uint to, int size)
+    public static void CopyDepth(uint from, uint to, int size, uint fromTexture = 0, uint toTexture = 0)
     {
+        if (CopyImageSubData != null && fromTexture != 0 && toTexture != 0)
+        {
+            // OpenGL 4.3: a plain copy of the texels, no drawing.
+            CopyImageSubData(fromTexture, GlTexture2D, 0, 0, 0, 0, toTexture, GlTexture2D, 0, 0, 0, 0, size, size, 1);
+            return;
+        }
+
         const uint GlReadFramebuffer = 0x8CA8;
         const uint GlDrawFramebuffer = 0x8CA9;
         const uint GlDepthBufferBit = 0x100;

@@ -232,7 +232,7 @@ internal sealed class ShadowPass : IDisposable
         var map = _frames[index];
         if (_copies)
         {
-            GlNative.CopyDepth(_settled.Framebuffer, map.Framebuffer, Size);
+            GlNative.CopyDepth(_settled.Framebuffer, map.Framebuffer, Size, _settled.Texture, map.Texture);
             Draw(map, moving, clear: false);
         }
         else
