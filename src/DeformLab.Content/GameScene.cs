@@ -19,5 +19,7 @@ public static class GameScene
         ScenePlanContent.Build(scene);
         CaptureModesContent.Build(scene);
         Audio.AudioContent.Build(scene);
+        HintContent.Build(scene);
+        PauseContent.Build(scene);
     }
 }

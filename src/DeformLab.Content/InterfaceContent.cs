@@ -59,6 +59,16 @@ internal static class InterfaceContent
         ContentKit.AddImage(backdrop.SceneObject, Palette.Ink.WithAlpha(0.55f), ContentKit.RoundedSprite(380, 85, 42));
         ContentKit.AddShowHide(backdrop.SceneObject, shownAlpha: 0.55f);
 
+        // The level being played, at the top, in the same rounded style as the tap prompt.
+        var levelBackdrop = ContentKit.Widget(world, "LevelBackdrop", panel.Transform)
+            .Place(new Vector2(0.5f, 0.9f), new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 130f));
+        ContentKit.AddImage(levelBackdrop.SceneObject, Palette.Ink.WithAlpha(0.55f), ContentKit.RoundedSprite(260, 65, 32));
+        ContentKit.AddShowHide(levelBackdrop.SceneObject, shownAlpha: 0.55f);
+        var levelTitle = ContentKit.Widget(world, "LevelTitle", panel.Transform)
+            .Place(new Vector2(0.5f, 0.9f), new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 130f));
+        AddLevelLabel(levelTitle.SceneObject, 72f, Palette.Sunny, "");
+        ContentKit.AddShowHide(levelTitle.SceneObject);
+
         var prompt = ContentKit.Widget(world, "TapToStart", panel.Transform)
             .Place(new Vector2(0.5f, 0.2f), new Vector2(0.5f), Vector2.Zero, new Vector2(760f, 170f));
         ContentKit.AddLabel(prompt.SceneObject, "TAP TO START", 84f, Palette.Paper);
@@ -78,7 +88,7 @@ internal static class InterfaceContent
 
         var title = ContentKit.Widget(world, "Title", panel.Transform)
             .Place(new Vector2(0.5f, 0.62f), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f));
-        ContentKit.AddLabel(title.SceneObject, "LEVEL CLEAR", 128f, Palette.Sunny);
+        AddLevelLabel(title.SceneObject, 112f, Palette.Sunny, " CLEAR");
         ContentKit.AddShowHide(title.SceneObject, hiddenScale: 0.6f);
 
         var buttonRect = ContentKit.Widget(world, "NextStageButton", panel.Transform)
@@ -95,6 +105,15 @@ internal static class InterfaceContent
         ContentKit.AddLabel(caption.SceneObject, "NEXT STAGE", 64f, Palette.White);
         ContentKit.AddShowHide(caption.SceneObject, scales: false);
         return panel;
+    }
+
+    // A label that shows "LEVEL N" and the suffix, kept up to date with the level being played.
+    private static void AddLevelLabel(SceneObject so, float fontSize, Color color, string suffix)
+    {
+        var label = ContentKit.AddLabel(so, "LEVEL 1" + suffix, fontSize, color);
+        var level = so.AddComponent<LevelLabel>();
+        level.label = label;
+        level.suffix = suffix;
     }
 
     private static void BuildFade(SceneBuild scene, Transform canvas)

@@ -2,6 +2,7 @@ using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Save;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.UI;
@@ -30,6 +31,7 @@ internal static class ManagersContent
         scene.LayerManager.bottomLayerMask = LayerMask.Of(SceneBuild.FloorLayer);
         scene.LayerManager.collidedWithBottomOnly = LayerMask.Of(SceneBuild.SheepLayer);
         scene.DataManager = Manager<DataManager>(world, managers);
+        scene.SaveManager = Manager<SaveManager>(world, managers);
         scene.ResolutionManager = Manager<ResolutionManager>(world, managers);
         // The normal build mode swaps no camera plans.
         scene.UAManager = Manager<UAManager>(world, managers);

@@ -24,4 +24,10 @@ public sealed partial class SceneBuild
     public Button NextStageButton { get; internal set; } = null!;
     public SimpleGaugeBar GaugeTemplate { get; internal set; } = null!;
     public Image AimTemplate { get; internal set; } = null!;
+
+    /// <summary>The first-time hints, on their own canvas under the fade.</summary>
+    public FirstTimeHints FirstTimeHints { get; internal set; } = null!;
+
+    /// <summary>The pause overlay's menu, on its own canvas above every other.</summary>
+    public PauseMenu PauseMenu { get; internal set; } = null!;
 }

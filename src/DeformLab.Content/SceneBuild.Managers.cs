@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Save;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.UI;
@@ -39,6 +40,9 @@ public sealed partial class SceneBuild
     public CurveManager CurveManager { get; internal set; } = null!;
     public LayerManager LayerManager { get; internal set; } = null!;
     public DataManager DataManager { get; internal set; } = null!;
+
+    /// <summary>Loads and writes the player's save (nothing on disk when the world has no data folder).</summary>
+    public SaveManager SaveManager { get; internal set; } = null!;
     public ResolutionManager ResolutionManager { get; internal set; } = null!;
     public UAManager UAManager { get; internal set; } = null!;
 

@@ -15,12 +15,14 @@ internal static class StageContent
 
         var world = scene.World;
         scene.DeformPlans = DeformPlanContent.Build();
-        scene.StageZoneTemplate = StageLayout.Build(world, scene.EnemyTemplate);
+        scene.StageZoneTemplates = [.. StageLayouts.All.Select(plan => StageLayout.Build(world, plan, scene.EnemyTemplate))];
+        scene.StageZoneTemplate = scene.StageZoneTemplates[0];
         scene.PlayerRigTemplate = PlayerRigContent.Build(world);
 
         // The managers' objects come from the managers builder; this builder only fills their fields.
         var stageManager = scene.StageManager;
         stageManager.stageZonePrefab = scene.StageZoneTemplate;
+        stageManager.stageZonePrefabs = [.. scene.StageZoneTemplates];
         stageManager.deformPlans = scene.DeformPlans;
         stageManager.selectedDeformTypeNames = [.. DeformPlanContent.Offered];
         // The syringe and the transformation templates are wired by the combat builder.

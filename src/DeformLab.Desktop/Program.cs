@@ -29,21 +29,31 @@ public static class Program
 
     private static int Run(LaunchOptions launch)
     {
-        var options = new DesktopOptions { Launch = launch };
-        var world = new World(options.Width, options.Height);
+        var world = new World();
         world.Log.EchoToConsole = true;
+        // The save's folder and settings come first: the window opens at the saved size.
+        var settings = DesktopSave.Prepare(world, launch);
+        var options = DesktopSave.WithSavedWindow(new DesktopOptions { Launch = launch }, settings);
+        world.Screen.SetSize(options.Width, options.Height);
         using var host = DesktopHost.TryOpen(world, options, Console.Error);
         if (host is null)
         {
             return CommandLineRun.Failed;
         }
 
-        host.DeveloperConsole = new DeveloperConsole();
+        DesktopSave.RestorePosition(settings);
+        host.DeveloperConsole = DeveloperConsole.ForLaunch(launch);
         // Declared after the host, so it is disposed first: sounds unload before the window closes.
         using var audio = RaylibAudioPlayer.Open(world.Log);
         try
         {
             world.Load(PickScene(launch.Showcase));
+            if (launch.Fullscreen is { } fullscreen)
+            {
+                // --fullscreen or --windowed for this run, over the saved choice.
+                world.Screen.Fullscreen = fullscreen;
+            }
+
             if (launch.CaptureFrames is { } frames && launch.CapturePath is { } path)
             {
                 return Capture(host, frames, path);
@@ -55,6 +65,7 @@ public static class Program
                 audio.Update(world);
             }
 
+            DesktopSave.Quit(world);
             return 0;
         }
         catch (Exception e)

@@ -85,8 +85,16 @@ public sealed class DeveloperConsoleTests
         console.Route(world, Key.Digit6);
         Assert.Equal("ScenePlan : Main", main.SceneObject.Name);
 
+        // Clearing every camera plan would leave the scene without a camera: refused, nothing cleared.
         console.Route(world, Key.Digit3);
-        Assert.Empty(main.cameraPlans);
+        Assert.Equal(cameras + 1, main.cameraPlans.Count);
+        Assert.Equal("Main: refused: clearing would leave the scene without a camera plan", console.Message);
+
+        // With an inactive camera plan to keep, the clear runs and leaves only that one.
+        var kept = main.cameraPlans[0];
+        kept.SceneObject.SetActive(false);
+        console.Route(world, Key.Digit3);
+        Assert.Equal([kept], main.cameraPlans);
         // Only the chosen plan was touched, and the game runs on.
         Assert.NotEmpty(game.scenePlans[1].cameraPlans);
         var errors = world.Log.CountOf(LogLevel.Error);

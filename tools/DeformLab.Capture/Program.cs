@@ -4,6 +4,7 @@ using DeformLab.Desktop.CommandLines;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Engine.Storage;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Util;
@@ -51,7 +52,8 @@ public static class Program
             File.Delete(old);
         }
 
-        var world = new World(width, height, options.Seed);
+        // A save in DEFORMLAB_DATA_DIR starts the capture at its level; without it nothing is read or written.
+        var world = new World(width, height, options.Seed) { DataDirectory = Environment.GetEnvironmentVariable(UserDataFolder.EnvironmentVariable) };
         world.Log.EchoToConsole = true;
         var hostOptions = new DesktopOptions
         {

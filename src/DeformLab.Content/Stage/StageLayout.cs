@@ -8,9 +8,9 @@ using DeformLab.Game.Stage;
 namespace DeformLab.Content.Stage;
 
 /// <summary>
-/// The stage template: a long floor between two walls, a few crates and pillars, and three encounters
-/// along a path that runs up +z from the start at the origin. Positions are in the zone's space, which
-/// the stage keeps at the world origin.
+/// Builds stage templates from layout plans, and holds the first layout: a long floor between two
+/// walls, a few crates and pillars, and three encounters along a path that runs up +z from the start
+/// at the origin. Positions are in the zone's space, which the stage keeps at the world origin.
 /// </summary>
 internal static class StageLayout
 {
@@ -50,20 +50,53 @@ internal static class StageLayout
     private static readonly Color CrateColor = new(0.86f, 0.66f, 0.45f);
     private static readonly Color PillarColor = new(0.78f, 0.74f, 0.92f);
 
+    // The ramp's extra enemies of each encounter, in the order they join: at the group's edges, no nearer.
+    private static readonly Vector3[][] Extras =
+    [
+        [new(-1.5f, 0f, 10f), new(-3.5f, 0f, 10.5f)],
+        [new(5f, 0f, 35f), new(6.5f, 0f, 34.5f)],
+        [new(0f, 0f, 69f)],
+    ];
+
+    /// <summary>The first layout: a garden court at noon.</summary>
+    public static StageLayoutPlan Garden { get; } = new(
+        "Garden",
+        new RoomPlan(FloorWidth, FloorStartZ, FloorEndZ, WallHeight, FloorColor, WallColor),
+        [.. Encounters.Select((e, i) => e with { Extra = Extras[i] })],
+        [
+            .. Crates.Select(c => new PropPlan(PropKind.Crate, c.Centre, c.Size, CrateColor)),
+            .. Pillars.Select(p => new PropPlan(PropKind.Pillar, p, new Vector3(0.4f, WallHeight, 0.4f), PillarColor)),
+        ],
+        new LookPlan(
+            SkyTop: new Color(0.55f, 0.75f, 0.98f),
+            SkyHorizon: new Color(0.9f, 0.95f, 1f),
+            SkyBottom: new Color(0.8f, 0.82f, 0.85f),
+            Fog: new Color(0.75f, 0.85f, 0.95f),
+            FogStart: 20f,
+            FogEnd: 80f,
+            Ambient: new Color(0.58f, 0.58f, 0.66f),
+            Sun: Palette.Sunlight,
+            SunIntensity: 0.85f,
+            SunEuler: new Vector3(50f, -30f, 0f)));
+
     /// <summary>
-    /// Builds and bakes the stage template. Without an enemy template the encounters are built without
-    /// enemies (an encounter with none counts as clear at once).
+    /// Builds and bakes the first layout's template. Without an enemy template the encounters are built
+    /// without enemies (an encounter with none counts as clear at once).
     /// </summary>
-    public static StageZone Build(World world, EnemyInfo? enemyTemplate)
+    public static StageZone Build(World world, EnemyInfo? enemyTemplate) => Build(world, Garden, enemyTemplate);
+
+    /// <summary>Builds and bakes the template of a layout: room, props, look and encounters.</summary>
+    public static StageZone Build(World world, StageLayoutPlan plan, EnemyInfo? enemyTemplate)
     {
-        var root = world.CreateTemplate("StageZone");
+        var root = world.CreateTemplate("StageZone : " + plan.Name);
         var zone = root.AddComponent<StageZone>();
-        zone.bottomMeshrend = BuildFloor(world, root.Transform);
-        BuildWalls(world, root.Transform);
-        BuildProps(world, root.Transform);
-        foreach (var plan in Encounters)
+        zone.bottomMeshrend = BuildFloor(world, root.Transform, plan);
+        BuildWalls(world, root.Transform, plan);
+        StageProps.Build(world, root.Transform, plan);
+        AddLook(root.AddComponent<StageLook>(), plan.Look);
+        foreach (var encounter in plan.Encounters)
         {
-            BuildEncounter(world, root.Transform, plan, enemyTemplate);
+            BuildEncounter(world, root.Transform, encounter, enemyTemplate);
         }
 
         // The editor's bake step, run here: collects the encounters and enemies and makes the floor solid.
@@ -71,55 +104,47 @@ internal static class StageLayout
         return zone;
     }
 
-    private static MeshRenderer BuildFloor(World world, Transform parent)
+    private static void AddLook(StageLook look, LookPlan plan)
     {
+        look.skyTopColor = plan.SkyTop;
+        look.skyHorizonColor = plan.SkyHorizon;
+        look.skyBottomColor = plan.SkyBottom;
+        look.fogColor = plan.Fog;
+        look.fogStart = plan.FogStart;
+        look.fogEnd = plan.FogEnd;
+        look.ambientColor = plan.Ambient;
+        look.sunColor = plan.Sun;
+        look.sunIntensity = plan.SunIntensity;
+        look.sunEuler = plan.SunEuler;
+    }
+
+    private static MeshRenderer BuildFloor(World world, Transform parent, StageLayoutPlan plan)
+    {
+        var room = plan.Room;
         var floor = world.CreateObject("Floor", parent);
-        var length = FloorEndZ - FloorStartZ;
-        floor.Transform.LocalPosition = new Vector3(0f, 0f, (FloorStartZ + FloorEndZ) * 0.5f);
+        var length = room.EndZ - room.StartZ;
+        floor.Transform.LocalPosition = new Vector3(0f, 0f, (room.StartZ + room.EndZ) * 0.5f);
         var renderer = floor.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Plane(FloorWidth, length, 8);
-        renderer.SharedMaterial = ContentKit.Toon("StageFloor", FloorColor);
+        renderer.Mesh = MeshFactory.Plane(room.Width, length, 8);
+        renderer.SharedMaterial = ContentKit.Toon("StageFloor : " + plan.Name, room.FloorColor);
         return renderer;
     }
 
-    private static void BuildWalls(World world, Transform parent)
+    private static void BuildWalls(World world, Transform parent, StageLayoutPlan plan)
     {
+        var room = plan.Room;
         var walls = world.CreateObject("Walls", parent).Transform;
-        var material = ContentKit.Toon("StageWall", WallColor);
-        var length = FloorEndZ - FloorStartZ;
-        var midZ = (FloorStartZ + FloorEndZ) * 0.5f;
-        var side = (FloorWidth + WallThickness) * 0.5f;
-        var sideSize = new Vector3(WallThickness, WallHeight, length);
-        var endSize = new Vector3(FloorWidth + (2f * WallThickness), WallHeight, WallThickness);
-        Block(world, walls, "Wall_Left", new Vector3(-side, WallHeight * 0.5f, midZ), sideSize, material);
-        Block(world, walls, "Wall_Right", new Vector3(side, WallHeight * 0.5f, midZ), sideSize, material);
-        Block(world, walls, "Wall_Back", new Vector3(0f, WallHeight * 0.5f, FloorStartZ - (WallThickness * 0.5f)), endSize, material);
-        Block(world, walls, "Wall_End", new Vector3(0f, WallHeight * 0.5f, FloorEndZ + (WallThickness * 0.5f)), endSize, material);
-    }
-
-    private static void BuildProps(World world, Transform parent)
-    {
-        var props = world.CreateObject("Props", parent).Transform;
-        var crateMaterial = ContentKit.Toon("StageCrate", CrateColor);
-        for (var i = 0; i < Crates.Length; i++)
-        {
-            Block(world, props, "Crate_" + (i + 1), Crates[i].Centre, Crates[i].Size, crateMaterial);
-        }
-
-        const float radius = 0.4f;
-        var pillarMesh = MeshFactory.Cylinder(radius, WallHeight, 20);
-        var pillarMaterial = ContentKit.Toon("StagePillar", PillarColor);
-        for (var i = 0; i < Pillars.Length; i++)
-        {
-            var pillar = world.CreateObject("Pillar_" + (i + 1), props);
-            pillar.Transform.LocalPosition = Pillars[i] + new Vector3(0f, WallHeight * 0.5f, 0f);
-            var renderer = pillar.AddComponent<MeshRenderer>();
-            renderer.Mesh = pillarMesh;
-            renderer.SharedMaterial = pillarMaterial;
-            var collider = pillar.AddComponent<CapsuleCollider>();
-            collider.Radius = radius;
-            collider.Height = WallHeight;
-        }
+        var material = ContentKit.Toon("StageWall : " + plan.Name, room.WallColor);
+        var length = room.EndZ - room.StartZ;
+        var midZ = (room.StartZ + room.EndZ) * 0.5f;
+        var side = (room.Width + WallThickness) * 0.5f;
+        var height = room.WallHeight;
+        var sideSize = new Vector3(WallThickness, height, length);
+        var endSize = new Vector3(room.Width + (2f * WallThickness), height, WallThickness);
+        Block(world, walls, "Wall_Left", new Vector3(-side, height * 0.5f, midZ), sideSize, material);
+        Block(world, walls, "Wall_Right", new Vector3(side, height * 0.5f, midZ), sideSize, material);
+        Block(world, walls, "Wall_Back", new Vector3(0f, height * 0.5f, room.StartZ - (WallThickness * 0.5f)), endSize, material);
+        Block(world, walls, "Wall_End", new Vector3(0f, height * 0.5f, room.EndZ + (WallThickness * 0.5f)), endSize, material);
     }
 
     private static void BuildEncounter(World world, Transform parent, EncounterPlan plan, EnemyInfo? enemyTemplate)
@@ -135,17 +160,18 @@ internal static class StageLayout
         }
 
         pattern.playerStopTrs = stops;
+        pattern.levelOneEnemyCount = plan.Enemies.Length;
         if (enemyTemplate is null)
         {
             return;
         }
 
         var lastStop = plan.Stops[^1];
-        for (var i = 0; i < plan.Enemies.Length; i++)
+        var number = 0;
+        foreach (var position in plan.AllEnemies)
         {
             var enemy = world.Instantiate(enemyTemplate.SceneObject, encounter.Transform);
-            enemy.Name = "Enemy_" + (i + 1);
-            var position = plan.Enemies[i];
+            enemy.Name = "Enemy_" + ++number;
             var toStop = lastStop - position;
             enemy.Transform.LocalPosition = position;
             // They start facing the spot the player will fight from; they never turn afterwards.
@@ -153,7 +179,8 @@ internal static class StageLayout
         }
     }
 
-    private static void Block(World world, Transform parent, string name, Vector3 centre, Vector3 size, Material material)
+    /// <summary>A box with a collider, so that stray shots stop on it.</summary>
+    internal static void Block(World world, Transform parent, string name, Vector3 centre, Vector3 size, Material material)
     {
         var block = world.CreateObject(name, parent);
         block.Transform.LocalPosition = centre;
@@ -162,6 +189,4 @@ internal static class StageLayout
         renderer.SharedMaterial = material;
         block.AddComponent<BoxCollider>().Size = size;
     }
-
-    private sealed record EncounterPlan(string Name, Vector3[] Stops, Vector3[] Enemies);
 }

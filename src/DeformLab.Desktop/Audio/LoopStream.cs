@@ -79,6 +79,24 @@ internal sealed unsafe class LoopStream
         _targetGain = 0f;
     }
 
+    /// <summary>Holds the playing loop where it is, or lets it go on from there.</summary>
+    public void Hold(bool held)
+    {
+        if (!Active)
+        {
+            return;
+        }
+
+        if (held)
+        {
+            Raylib.PauseMusicStream(_music);
+        }
+        else
+        {
+            Raylib.ResumeMusicStream(_music);
+        }
+    }
+
     /// <summary>Once per frame: moves the fade on and keeps the stream's buffers filled.</summary>
     public void Update(float deltaTime)
     {

@@ -43,6 +43,22 @@ internal sealed class OneShotVoices
         Raylib.PlaySound(voice);
     }
 
+    /// <summary>Holds every voice where it is, or lets the held ones go on.</summary>
+    public void Hold(bool held)
+    {
+        foreach (var voice in _voices)
+        {
+            if (held)
+            {
+                Raylib.PauseSound(voice);
+            }
+            else
+            {
+                Raylib.ResumeSound(voice);
+            }
+        }
+    }
+
     /// <summary>Stops every voice.</summary>
     public void StopAll()
     {

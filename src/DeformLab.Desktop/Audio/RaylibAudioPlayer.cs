@@ -8,7 +8,7 @@ namespace DeformLab.Desktop.Audio;
 
 /// <summary>
 /// Plays a world's sound requests on the sound device. Call <see cref="Update"/> once per frame after the
-/// world's frame: it toggles mute on M, applies the world's output volume, plays the frame's requests and
+/// world's frame: it toggles mute on M, steps the volume on - and =, holds every sound while the world is paused, applies the world's output volume, plays the frame's requests and
 /// keeps the loops streaming. Each clip becomes raylib sounds once, on its first play, and is kept until
 /// <see cref="Dispose"/>; one-shots overlap through a few aliases per clip, loops are music streams read
 /// from an in-memory WAV (seamless, fading in and out over a few hundredths of a second). A loop clip
@@ -20,6 +20,9 @@ public sealed class RaylibAudioPlayer : IDisposable
 {
     /// <summary>Voices per one-shot clip: as many copies of one clip as can sound at once.</summary>
     public const int VoicesPerClip = 4;
+
+    /// <summary>How much one press of - or = changes the master volume.</summary>
+    public const float VolumeStep = 0.1f;
 
     /// <summary>The line logged once when there is no sound device.</summary>
     public const string NoDeviceWarning = "no sound device: the game runs without sound";
@@ -33,6 +36,7 @@ public sealed class RaylibAudioPlayer : IDisposable
     private readonly HashSet<AudioClip> _failed = [];
     private World? _world;
     private float _appliedVolume = -1f;
+    private bool _held;
     private bool _disposed;
 
     private RaylibAudioPlayer(GameLog log, bool silent)
@@ -81,9 +85,17 @@ public sealed class RaylibAudioPlayer : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(_disposed, this);
         var audio = world.Audio;
-        if (world.Input.WasKeyPressed(Key.M))
+        var input = world.Input;
+        if (input.WasKeyPressed(Key.M))
         {
             _log.Info(audio.ToggleMute() ? "sound muted (M)" : "sound on (M)");
+        }
+
+        var step = (input.WasKeyPressed(Key.Equal) ? 1 : 0) - (input.WasKeyPressed(Key.Minus) ? 1 : 0);
+        if (step != 0)
+        {
+            StepVolume(audio, step);
+            _log.Info($"volume {MathF.Round(audio.MasterVolume * 100f)}%");
         }
 
         if (IsSilent)
@@ -110,11 +122,34 @@ public sealed class RaylibAudioPlayer : IDisposable
             Play(request);
         }
 
+        // A paused world holds its sounds where they are, loops and one-shots alike.
+        if (world.IsPaused != _held)
+        {
+            Hold(world.IsPaused);
+        }
+
+        if (_held)
+        {
+            return;
+        }
+
         var dt = world.Time.DeltaTime;
         for (var i = 0; i < _loops.Count; i++)
         {
             _loops[i].Update(dt);
         }
+    }
+
+    /// <summary>
+    /// Moves the master volume by whole steps of <see cref="VolumeStep"/>, landing on a step, within 0 to 1;
+    /// choosing a volume also turns a mute off, so the change is heard.
+    /// </summary>
+    public static void StepVolume(AudioSystem audio, int steps)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        var at = MathF.Round(audio.MasterVolume / VolumeStep);
+        audio.MasterVolume = Math.Clamp(at + steps, 0f, 1f / VolumeStep) * VolumeStep;
+        audio.Muted = false;
     }
 
     /// <summary>Unloads every sound and stream and closes the device; call it before the window closes.</summary>
@@ -162,6 +197,20 @@ public sealed class RaylibAudioPlayer : IDisposable
             case AudioRequestKind.LoopStop:
                 StopVoice(request.Voice);
                 break;
+        }
+    }
+
+    private void Hold(bool held)
+    {
+        _held = held;
+        foreach (var voices in _oneShots.Values)
+        {
+            voices.Hold(held);
+        }
+
+        for (var i = 0; i < _loops.Count; i++)
+        {
+            _loops[i].Hold(held);
         }
     }
 

@@ -19,9 +19,11 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly DesktopInput _input = new();
     private readonly FrameRenderer _renderer;
+    private readonly FrameStatsOverlay _stats = new();
     private World _world;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
+    private bool _hadFocus;
 
     private DesktopHost(World world, DesktopOptions options, QualityTier tier, string? deviceName)
     {
@@ -57,8 +59,11 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>True once the window's close button was pressed.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>True once the window's close button was pressed or the game asked to quit.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || _world.QuitRequested;
+
+    /// <summary>True while the window fills its monitor without a border.</summary>
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The developer console (F1) drawn over the game; null for none.</summary>
     public DeveloperConsole? DeveloperConsole { get; set; }
@@ -98,11 +103,10 @@ public sealed class DesktopHost : IDisposable
         // Without a tier asked for, the window opens without it and the renderer it reports decides;
         // when that is the full tier, the window is opened again with it.
         var asked = options.Launch.Quality;
-        var multisampled = asked == QualityTier.Full;
+        var multisampled = (asked ?? options.SavedQuality) == QualityTier.Full;
         OpenWindow(options, flags | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         var deviceName = GlNative.RendererName();
-        // No saved setting of the tier exists yet: the command line or the renderer decides.
-        var tier = QualityChoice.Choose(asked, saved: null, deviceName);
+        var tier = QualityChoice.Choose(asked, options.SavedQuality, deviceName);
         if (tier == QualityTier.Full && !multisampled)
         {
             Raylib.CloseWindow();
@@ -190,6 +194,7 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate(world);
         var worldRate = world.Time.TargetFrameRate;
         _renderer.MeasureFrame(worldRate > 0 ? worldRate : _options.DefaultFrameRate);
+        ApplyFullscreen(world);
 
         var offscreen = Offscreen;
         var width = offscreen?.Width ?? Raylib.GetRenderWidth();
@@ -205,15 +210,25 @@ public sealed class DesktopHost : IDisposable
             // The console takes its keys from the window's queue first; the desktop input reads the rest.
             DeveloperConsole?.TakeWindowKeys(world);
             _input.Poll(world.Input, world.Screen.Width, world.Screen.Height);
+            WatchFocus(world);
         }
 
         var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
         dt = FrameTimeRule.Clamp(dt, _options.DefaultFrameRate);
+        _stats.BeginUpdate();
         world.BeginFrame(dt);
+        _stats.EndUpdate();
 
-        if (world.Input.WasKeyPressed(Key.F3))
+        var input = world.Input;
+        if (input.WasKeyPressed(Key.F3))
         {
             world.Debug.Enabled = !world.Debug.Enabled;
+        }
+
+        // Applied at the start of the next frame, as a change the game asks for (the pause menu's button) is.
+        if (input.WasKeyPressed(Key.F11) || (input.WasKeyPressed(Key.Enter) && input.IsKeyHeld(Key.LeftAlt)))
+        {
+            world.Screen.Fullscreen = !world.Screen.Fullscreen;
         }
 
         DeveloperConsole?.AfterWorldFrame(world);
@@ -245,15 +260,54 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
+        _stats.BeginUpdate();
         world.EndFrame();
+        _stats.EndUpdate();
         Raylib.EndDrawing();
         return capture ? image ?? throw new InvalidOperationException("the window is minimised: nothing to capture") : null;
     }
 
     private void DrawWorld(World world, int width, int height)
     {
+        _stats.BeginDraw();
         _renderer.Draw(world, width, height);
+        _stats.EndDraw();
         DeveloperConsole?.Draw(world, _renderer.Fonts, width, height);
+        if (world.Debug.Enabled)
+        {
+            _stats.Measure(world, Raylib.GetFrameTime(), Raylib.GetFPS());
+            _stats.Draw(_renderer.Fonts, width, height);
+        }
+    }
+
+    /// <summary>The F3 overlay's figures.</summary>
+    internal FrameStatsOverlay Stats => _stats;
+
+    /// <summary>Losing the focus or being minimised reaches the game as input, once per change (the pause menu reads it).</summary>
+    private void WatchFocus(World world)
+    {
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // Only a focus that was there can be lost: a window that never had it (a bare X server) does not pause.
+        if (_hadFocus && !focused)
+        {
+            world.Input.LoseFocus();
+        }
+
+        _hadFocus = focused;
+    }
+
+    /// <summary>Borderless fullscreen on the window's present monitor, or back to the window as it was.</summary>
+    private void ApplyFullscreen(World world)
+    {
+        var wanted = world.Screen.Fullscreen;
+        if (wanted == IsFullscreen || Offscreen is not null)
+        {
+            return;
+        }
+
+        // raylib keeps the window's place and size from before, and puts them back on the way out.
+        Raylib.ToggleBorderlessWindowed();
+        world.Log.Info(wanted ? "fullscreen on" : "fullscreen off");
     }
 
     /// <summary>

@@ -51,7 +51,7 @@ public static partial class DisplayProbe
         {
             if (!Answers.TryGetValue(display, out var answer))
             {
-                answer = OpenAndClose(display);
+                answer = Connect(display);
                 Answers[display] = answer;
             }
 
@@ -59,7 +59,7 @@ public static partial class DisplayProbe
         }
     }
 
-    private static string? OpenAndClose(string display)
+    private static string? Connect(string display)
     {
         try
         {
@@ -69,7 +69,9 @@ public static partial class DisplayProbe
                 return "no X server answers there";
             }
 
-            _ = XCloseDisplay(connection);
+            // The connection stays open until the process ends: closing an X server's only client makes
+            // it reset (Xvfb does, unless started with -noreset), and the window's own connection, opened
+            // a moment later, is then refused now and then. Each display is asked once, so one is kept.
             return null;
         }
         catch (DllNotFoundException)
@@ -84,7 +86,4 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -143,6 +143,7 @@ internal sealed class FrameRenderer : IDisposable
         _interface.Draw(world, height);
         _cache.EndFrame();
         _sweep.EndFrame();
+        DrawStats.EndFrame();
     }
 
     /// <summary>Drops everything that belongs to the world drawn so far.</summary>

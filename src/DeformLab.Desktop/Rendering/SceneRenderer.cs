@@ -380,7 +380,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         for (var i = 0; i < items.Count; i++)
         {
-            Raylib.DrawMesh(items[i].Mesh.DrawView, flat.Material, Matrix4x4.Transpose(items[i].Model));
+            DrawStats.DrawMesh(items[i].Mesh.DrawView, flat.Material, Matrix4x4.Transpose(items[i].Model));
         }
     }
 

@@ -278,7 +278,7 @@ internal sealed class ShadowPass : IDisposable
                 Raylib.SetShaderValue(_depth.Shader, _depthBloat, item.Bloat, ShaderUniformDataType.Float);
             }
 
-            Raylib.DrawMesh(item.Mesh.DrawView, _depth.Material, Matrix4x4.Transpose(item.Model));
+            DrawStats.DrawMesh(item.Mesh.DrawView, _depth.Material, Matrix4x4.Transpose(item.Model));
         }
 
         ViewState.End();

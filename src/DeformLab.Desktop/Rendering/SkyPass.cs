@@ -62,7 +62,7 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_quad, sky.Material, Matrix4x4.Identity);
+        DrawStats.DrawMesh(_quad, sky.Material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
     }

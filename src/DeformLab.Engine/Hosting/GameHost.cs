@@ -23,9 +23,13 @@ public sealed class GameHost
     /// <summary>Frame length that <see cref="Tap"/> and <see cref="Hold"/> use.</summary>
     public float TapFrameTime { get; set; } = 1f / 60f;
 
-    /// <summary>A host with a screen of the given size and a seeded random sequence.</summary>
-    public static GameHost Headless(int screenWidth = 1080, int screenHeight = 1920, int seed = 1) =>
-        new(new World(screenWidth, screenHeight, seed));
+    /// <summary>
+    /// A host with a screen of the given size and a seeded random sequence. It keeps nothing on disk
+    /// unless <paramref name="dataDirectory"/> names a folder; then the game loads and saves there as
+    /// the window does.
+    /// </summary>
+    public static GameHost Headless(int screenWidth = 1080, int screenHeight = 1920, int seed = 1, string? dataDirectory = null) =>
+        new(new World(screenWidth, screenHeight, seed) { DataDirectory = dataDirectory });
 
     /// <summary>Builds the scene, then runs the creation hooks of everything built.</summary>
     public void Load(Action<World> build) => World.Load(build);

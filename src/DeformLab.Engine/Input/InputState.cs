@@ -23,6 +23,7 @@ public sealed class InputState
     private bool _pointerHeldPending;
     private bool _pointerDownPending;
     private bool _pointerUpPending;
+    private bool _focusLostPending;
     private bool _warnedNonFinite;
 
     /// <summary>Input with <paramref name="log"/> for the warning about impossible pointer positions.</summary>
@@ -111,12 +112,21 @@ public sealed class InputState
         KeyUp(key);
     }
 
-    internal void Latch()
+    /// <summary>The window lost its focus or was minimised since the previous frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The window lost its focus or was minimised (the host calls it on the change).</summary>
+    public void LoseFocus() => _focusLostPending = true;
+
+    /// <summary>Latches the pending input; presses in frames that do not count them (paused ones) are left out of <see cref="PointerPressCount"/>.</summary>
+    internal void Latch(bool countPresses = true)
     {
         PointerPosition = _pointerPending;
         PointerHeld = _pointerHeldPending;
         PointerPressed = _pointerDownPending;
-        if (PointerPressed)
+        FocusLost = _focusLostPending;
+        _focusLostPending = false;
+        if (PointerPressed && countPresses)
         {
             PointerPressCount++;
         }

@@ -10,6 +10,9 @@ public sealed class ScreenInfo
 
     public float Aspect => (float)Width / Height;
 
+    /// <summary>Whether the game wants to fill the monitor; the window host applies the change and may set it too.</summary>
+    public bool Fullscreen { get; set; }
+
     public void SetSize(int width, int height)
     {
         // A screen without area is a programmer error (a minimised window keeps its last size).

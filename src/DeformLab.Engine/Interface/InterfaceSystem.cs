@@ -121,10 +121,10 @@ public sealed class InterfaceSystem
 
     internal void CanvasOrderChanged() => _orderDirty = true;
 
-    /// <summary>Routes this frame's pointer; later calls in the same frame do nothing.</summary>
+    /// <summary>Routes this frame's pointer (paused frames too); later calls in the same frame do nothing.</summary>
     internal void Process()
     {
-        var frame = _world.Time.FrameCount;
+        var frame = _world.Time.UnscaledFrameCount;
         if (_processedFrame == frame)
         {
             return;

@@ -119,6 +119,56 @@ public static class SpriteFactory
             MathF.Min(SegmentDistance(p, start, elbow), SegmentDistance(p, elbow, end)) - halfWidth);
     }
 
+    /// <summary>
+    /// A hand pointing its index finger up, filled with <paramref name="fill"/> inside an
+    /// <paramref name="outline"/> band <paramref name="outlineWidth"/> pixels wide (the finger tip at the top middle).
+    /// </summary>
+    public static Texture PointingHand(int size, Color fill, Color outline, float outlineWidth)
+    {
+        RequireSize(size, nameof(size));
+        var s = (float)size;
+        var w = Math.Clamp(outlineWidth, 0f, 0.2f * s);
+        // Drawn inside the outline band, so the outline's outer edge stays inside the image.
+        var k = (s - (2f * w)) / s;
+        var o = new Vector2(w);
+        var fingerBase = o + (new Vector2(0.42f, 0.5f) * s * k);
+        var fingerTip = o + (new Vector2(0.42f, 0.9f) * s * k);
+        var fingerRadius = 0.095f * s * k;
+        var palm = o + (new Vector2(0.53f, 0.32f) * s * k);
+        var palmRadii = new Vector2(0.25f, 0.22f) * s * k;
+        Vector2[] knuckles = [o + (new Vector2(0.6f, 0.5f) * s * k), o + (new Vector2(0.74f, 0.44f) * s * k)];
+        var knuckleRadius = 0.085f * s * k;
+        var thumbFrom = o + (new Vector2(0.4f, 0.32f) * s * k);
+        var thumbTo = o + (new Vector2(0.17f, 0.47f) * s * k);
+        var thumbRadius = 0.075f * s * k;
+        float Distance(Vector2 p)
+        {
+            var d = MathF.Min(SegmentDistance(p, fingerBase, fingerTip) - fingerRadius, EllipseDistance(p, palm, palmRadii));
+            foreach (var knuckle in knuckles)
+            {
+                d = MathF.Min(d, Vector2.Distance(p, knuckle) - knuckleRadius);
+            }
+
+            return MathF.Min(d, SegmentDistance(p, thumbFrom, thumbTo) - thumbRadius);
+        }
+
+        var texture = new Texture(size, size, "pointing-hand");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Distance(PixelCenter(x, y));
+                var inside = Math.Clamp(0.5f - d, 0f, 1f);
+                var covered = Math.Clamp(0.5f - (d - w), 0f, 1f);
+                var color = Color.Lerp(outline, fill, inside);
+                texture.SetPixel(x, y, color.WithAlpha(color.A * covered));
+            }
+        }
+
+        texture.MarkChanged();
+        return texture;
+    }
+
     /// <summary>Rows blend from bottom (row 0) to top (the last row), both ends exact.</summary>
     public static Texture VerticalGradient(int width, int height, Color bottom, Color top)
     {

@@ -41,6 +41,12 @@ public abstract class Component
     /// <summary>Enabled, attached to an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// True for components whose <see cref="OnFrame"/> also runs while the world is paused (a pause
+    /// menu); they read <c>Time.UnscaledDeltaTime</c> there, since no game time passes.
+    /// </summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     internal bool CreateRan { get; set; }
     internal bool FirstFrameRan { get; set; }
     internal bool DestroyStarted { get; set; }

@@ -6,6 +6,15 @@ public sealed partial class World
     private readonly List<SceneObject> _destroyAtEndOfFrame = [];
     private readonly List<Component> _componentsAtEndOfFrame = [];
     private readonly List<(SceneObject Target, double At)> _delayedDestroy = [];
+    private bool _framePaused;
+
+    /// <summary>
+    /// While true the world's time stands still: frames latch input and run only the per-frame hooks of
+    /// components that run while paused, and the interface's pointer routing; no game time passes, and
+    /// no fixed step, routine, animation, particle, trail or delayed destruction moves. A change takes
+    /// effect at the start of the next frame, so the frame that asks for it runs to its end as it began.
+    /// </summary>
+    public bool IsPaused { get; set; }
 
     /// <summary>Advances one whole frame of <paramref name="deltaTime"/> seconds (headless: nothing is drawn).</summary>
     public void Frame(float deltaTime)
@@ -28,6 +37,13 @@ public sealed partial class World
 
         MakeCurrent();
         var dt = MathF.Min(deltaTime, Timing.FrameTime.MaximumDeltaTime);
+        _framePaused = IsPaused;
+        if (_framePaused)
+        {
+            BeginPausedFrame(dt);
+            return;
+        }
+
         Time.Advance(dt);
         Debug.Clear();
         Input.Latch();
@@ -51,9 +67,23 @@ public sealed partial class World
     /// <summary>The part of a frame after drawing: end-of-frame routines, then destructions due.</summary>
     public void EndFrame()
     {
-        Scheduler.ResumeEndOfFrame();
+        if (!_framePaused)
+        {
+            Scheduler.ResumeEndOfFrame();
+        }
+
+        // Delayed destructions wait on game time, which a paused frame does not move.
         RunDestructions();
         CompactHookLists();
+    }
+
+    // Debug shapes of the last running frame stay, so that a paused view still shows them.
+    private void BeginPausedFrame(float dt)
+    {
+        Time.AdvancePaused(dt);
+        Input.Latch(countPresses: false);
+        RunPausedFrameHooks();
+        Interface.Process();
     }
 
     /// <summary>Destroys the object and its subtree at the end of this frame; null or destroyed is ignored.</summary>

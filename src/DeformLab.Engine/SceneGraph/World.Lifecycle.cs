@@ -167,6 +167,35 @@ public sealed partial class World
 
     private void RunFrameHooks() => RunHooks(_frameHooks, fixedStep: false);
 
+    /// <summary>In a paused frame: the per-frame hooks of the components that run while paused, nothing else.</summary>
+    private void RunPausedFrameHooks()
+    {
+        var count = _frameHooks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _frameHooks[i];
+            if (c.IsDestroyed)
+            {
+                _hookListsDirty = true;
+                continue;
+            }
+
+            if (!c.RunsWhilePaused || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnFrame();
+            }
+            catch (Exception e)
+            {
+                LogHookFailure(c, "OnFrame", e);
+            }
+        }
+    }
+
     /// <summary>Calls one hook on every listed component that is active and enabled; new ones wait a frame.</summary>
     private void RunHooks(List<Component> hooks, bool fixedStep)
     {

@@ -67,11 +67,23 @@ public sealed partial class World
     /// <summary>Live renderers and lights, for the desktop renderer to draw each frame.</summary>
     public RenderRegistry Renderers { get; } = new();
 
+    /// <summary>
+    /// The folder where the game keeps the player's save; null keeps nothing on disk (the headless
+    /// default). Hosts set it before the scene loads.
+    /// </summary>
+    public string? DataDirectory { get; set; }
+
     /// <summary>Live objects in the scene, templates not counted.</summary>
     public int LiveObjectCount { get; private set; }
 
     /// <summary>The root transforms of the live scene, in order.</summary>
     public IReadOnlyList<Transform> Roots => _roots;
+
+    /// <summary>True once the game asked to end (a quit button); the window host closes when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>True while a scene is being built: creation hooks wait until the build ends.</summary>
     public bool IsLoading => _loading;

@@ -60,12 +60,36 @@ public sealed class FrameTime
     /// <summary>Unused simulated time that has not yet made a whole fixed step.</summary>
     public float FixedAccumulator { get; internal set; }
 
+    /// <summary>Length of the current frame in seconds (after clamping), also while the world is paused.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Seconds of frames since the world started, paused ones included.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Frames run so far, paused ones included; the first frame is 1.</summary>
+    public long UnscaledFrameCount { get; private set; }
+
     internal void Advance(float dt)
     {
+        AdvanceUnscaled(dt);
         DeltaTime = dt;
         SmoothDeltaTime = FrameCount == 0 ? dt : SmoothDeltaTime + ((dt - SmoothDeltaTime) * SmoothingRate);
         TimeAsDouble += dt;
         FrameCount++;
         FixedAccumulator += dt;
+    }
+
+    /// <summary>A paused frame: no game time passes (frame delta 0), only the unscaled clock moves.</summary>
+    internal void AdvancePaused(float dt)
+    {
+        AdvanceUnscaled(dt);
+        DeltaTime = 0f;
+    }
+
+    private void AdvanceUnscaled(float dt)
+    {
+        UnscaledDeltaTime = dt;
+        UnscaledTime += dt;
+        UnscaledFrameCount++;
     }
 }

@@ -35,6 +35,9 @@ public sealed class Syringe_LabZone : Component
     public float labSyringeSuckPerone;
     public Color SyringeColor;
 
+    /// <summary>True while the filled syringe turns slowly and waits for the tap (the first-time hint reads it).</summary>
+    public bool isAwaitingTap;
+
     public void InitializeLabSyringe(LabZone labZone)
     {
         this.labZone = labZone;
@@ -83,11 +86,13 @@ public sealed class Syringe_LabZone : Component
 
     public IEnumerator RotateAwaitClick()
     {
+        isAwaitingTap = true;
         while (true)
         {
             Transform.Rotation = Rotations.AngleAxis(AwaitTurnSpeed * World.Time.DeltaTime, Vector3.UnitY) * Transform.Rotation;
             if (World.Input.PointerPressed)
             {
+                isAwaitingTap = false;
                 yield break;
             }
 

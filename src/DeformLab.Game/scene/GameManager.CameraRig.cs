@@ -64,7 +64,7 @@ public sealed partial class GameManager
 
         var dt = World.Time.FixedDeltaTime;
         scene.accumTime += dt;
-        if (isCameraManualControl || !mainCamera.IsAlive() || scene.cameraPlans.Count == 0)
+        if (isCameraManualControl || !mainCamera.IsAlive() || !scene.HasCameraPlan)
         {
             return;
         }

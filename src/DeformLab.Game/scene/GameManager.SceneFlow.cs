@@ -3,6 +3,7 @@ using DeformLab.Engine.Input;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
+using DeformLab.Game.Save;
 using DeformLab.Game.UI;
 using DeformLab.Game.Util;
 
@@ -37,6 +38,12 @@ public sealed partial class GameManager
         World.CollectGarbage();
         previousScenePlan = nowScenePlan;
         nowScenePlan = plan;
+        if (!plan.HasCameraPlan)
+        {
+            // Broken scene data: the scene is entered all the same, and the camera stays where it is.
+            World.Log.Error(plan.SceneObject.Name + "에는 CameraPlan 이 없어서 카메라를 그대로 둡니다");
+        }
+
         GameAudio.Instance?.SetAmbience(targetSceneName);
         StartRoutine(MakeSceneRoutine(plan));
     }
@@ -120,9 +127,14 @@ public sealed partial class GameManager
         World.RenderSettings.ShadowDistance = 70f;
         World.RenderSettings.FogEnabled = false;
 
-        var labCamera = GetScenePlan(SceneName.Lab)!.NowCameraPlan.Transform;
-        mainCamera!.Transform.LocalPosition = labCamera.LocalPosition;
-        mainCamera.Transform.LocalRotation = labCamera.LocalRotation;
+        // Without a camera plan (reported on entry) the camera is not snapped, and the lab goes on.
+        var labPlan = GetScenePlan(SceneName.Lab)!;
+        if (labPlan.HasCameraPlan)
+        {
+            var labCamera = labPlan.NowCameraPlan.Transform;
+            mainCamera!.Transform.LocalPosition = labCamera.LocalPosition;
+            mainCamera.Transform.LocalRotation = labCamera.LocalRotation;
+        }
 
         var labZone = stageManager!.labZone;
         labZone.InitializedLapZone();
@@ -154,6 +166,8 @@ public sealed partial class GameManager
     private IEnumerator InGameScene()
     {
         yield return StartRoutine(stageManager!.nowStageZone!.StageZoneTotalRoutine());
+        // The level is won: kept on disk now, at a scene change, where a pause goes unnoticed.
+        SaveManager.Instance?.LevelCleared(stageManager.nowLevel);
         MakeScene(SceneName.LevelClear);
     }
 }

@@ -12,6 +12,9 @@ public sealed partial class ScenePlan : Component
     public int nowCameraIndex;
     public float accumTime;
 
+    /// <summary>True when the plan has a camera plan to use (the developer console can clear them all).</summary>
+    public bool HasCameraPlan => cameraPlans.Count > 0;
+
     /// <summary>The camera plan in use: the one at nowCameraIndex, clamped to the list.</summary>
     public CameraPlan NowCameraPlan
     {

@@ -6,6 +6,7 @@ using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
+using DeformLab.Game.Save;
 using DeformLab.Game.Scene;
 using DeformLab.Game.UI;
 using DeformLab.Game.Util;
@@ -158,6 +159,11 @@ public sealed partial class EnemyInfo : Component
             GameAudio.Instance?.PlayTransform();
             ParticleManager.Instance?.GetParticle(ParticleManager.ParticleTypeName.Paw)?.ParticleInstantiatePlay(Transform.Position, 3f);
             var deformType = PlayerController.Instance?.nowPlayerInfo?.nowDeformTypePlan?.deformTypeName;
+            if (deformType is { } counted)
+            {
+                SaveManager.Instance?.CountTransformed(counted);
+            }
+
             if (deformType == DeformTypeName.Chocolate)
             {
                 StartRoutine(StickManToChocolateRoutine());

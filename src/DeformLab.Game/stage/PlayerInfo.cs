@@ -51,6 +51,9 @@ public sealed class PlayerInfo : Component
     public DeformTypePlan? nowDeformTypePlan;
     public PlayerStatus nowPlayerStatus;
 
+    /// <summary>Syringes launched by this rig (the first-time hints read it).</summary>
+    public int shotCount;
+
     protected override void OnCreate()
     {
         stageManager = StageManager.Instance;
@@ -130,6 +133,7 @@ public sealed class PlayerInfo : Component
         var flightTime = FlightSecondsPerUnit * Vector3.Distance(tr.Position, hit.Point + (AimJitter * r));
         StartRoutine(syringe.ShootRoutine(hit, flightTime));
         nextSyringe = null;
+        shotCount++;
         GameAudio.Instance?.PlayShot();
     }
 

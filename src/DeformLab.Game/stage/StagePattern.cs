@@ -18,6 +18,9 @@ public sealed class StagePattern : Component
 
     public Transform[] playerStopTrs = [];
     public List<EnemyInfo> enemyInfos = [];
+
+    /// <summary>How many of the enemies, in list order, fight at level 1; the difficulty ramp adds the others. 0: all of them.</summary>
+    public int levelOneEnemyCount;
     private Vector3 beforeMousePos;
 
     // The loop looks at the pointer on fixed steps only: the press counter shows presses made in

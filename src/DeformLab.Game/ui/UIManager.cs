@@ -4,6 +4,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
+using DeformLab.Game.Stage;
 using DeformLab.Game.Util;
 
 namespace DeformLab.Game.UI;
@@ -56,6 +57,13 @@ public sealed class UIManager : Component
     public void OnClickedBtn_NextStage()
     {
         GameAudio.Instance?.PlayButton();
-        GameManager.Instance?.MakeScene(SceneName.Initialize);
+        var game = GameManager.Instance;
+        // Only the press that leaves LevelClear moves the level on; a second press during Initialize does not.
+        if (game is not null && game.SceneEquals(SceneName.LevelClear))
+        {
+            StageManager.Instance?.AdvanceLevel();
+        }
+
+        game?.MakeScene(SceneName.Initialize);
     }
 }

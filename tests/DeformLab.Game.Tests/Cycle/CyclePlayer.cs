@@ -36,11 +36,14 @@ internal sealed class CyclePlayer
     private readonly List<Potion> _pouringSeen = [];
     private Vector2 _pressAt;
     private float _pressedAtTime;
+    private EnemyInfo? _lastTarget;
+    private float _targetSeenAt;
 
-    public CyclePlayer(int seed, Func<float> frameTime)
+    /// <summary>A player of a fresh game; with <paramref name="dataDirectory"/> the game loads and saves there.</summary>
+    public CyclePlayer(int seed, Func<float> frameTime, string? dataDirectory = null)
     {
         _frameTime = frameTime;
-        Host = GameHost.Headless(1080, 1920, seed);
+        Host = GameHost.Headless(1080, 1920, seed, dataDirectory);
         Host.Log.Written += entry => Lines.Add((entry, World.Time.Time));
         Host.Load(GameScene.Build);
         Game = World.FindActive<GameManager>()!;
@@ -73,6 +76,9 @@ internal sealed class CyclePlayer
 
     /// <summary>Called after every frame, with the lines that frame wrote (an index into <see cref="Lines"/>).</summary>
     public Action<int>? AfterFrame { get; set; }
+
+    /// <summary>Seconds the player waits, finger up, before going after each new target (0: at once).</summary>
+    public float TargetPause { get; set; }
 
     /// <summary>True once the fade from black is over and the panel lets taps through.</summary>
     public bool FadedIn => Ui.blackPanel.Color.A == 0f && !Ui.blackPanel.RaycastTarget;
@@ -227,7 +233,13 @@ internal sealed class CyclePlayer
         while (Scene == SceneName.InGame && Seconds < end)
         {
             var target = CurrentTarget();
-            if (target is null)
+            if (target is not null && target != _lastTarget)
+            {
+                _lastTarget = target;
+                _targetSeenAt = Seconds;
+            }
+
+            if (target is null || Seconds - _targetSeenAt < TargetPause)
             {
                 Release();
             }

@@ -8,7 +8,7 @@ namespace DeformLab.Game.Tests.Cycle;
 /// <summary>
 /// Random input from a seeded sequence: taps anywhere, drags, holds, taps on the lab's next button and
 /// LevelClear's button wherever they are (shown or not), taps on a lab bottle where the camera shows it,
-/// presses of every key in turn, idle frames.
+/// presses of every key in turn (a pause they make is played with and ended), idle frames.
 /// </summary>
 internal sealed class InputNoise(CyclePlayer player, int seed)
 {
@@ -31,7 +31,10 @@ internal sealed class InputNoise(CyclePlayer player, int seed)
 
     public int BottleTaps { get; private set; }
 
-    public override string ToString() => $"{Taps} taps, {Drags} drags, {Holds} holds, {ButtonTaps} button taps, {BottleTaps} bottle taps, {KeysPressed} key presses";
+    /// <summary>How many times the keys paused the game.</summary>
+    public int Pauses { get; private set; }
+
+    public override string ToString() => $"{Taps} taps, {Drags} drags, {Holds} holds, {ButtonTaps} button taps, {BottleTaps} bottle taps, {KeysPressed} key presses, {Pauses} pauses";
 
     /// <summary>Random input for about <paramref name="seconds"/> of game time, ending early once <paramref name="stop"/> holds; the pointer ends up released.</summary>
     public void Run(float seconds, Func<bool> stop)
@@ -135,5 +138,25 @@ internal sealed class InputNoise(CyclePlayer player, int seed)
         }
 
         player.Step();
+        if (player.World.IsPaused)
+        {
+            PlayWithThePause();
+        }
+    }
+
+    /// <summary>Escape paused the game: a few taps anywhere on the overlay, then Escape again if it is still paused.</summary>
+    private void PlayWithThePause()
+    {
+        Pauses++;
+        for (var i = _random.Range(0, 4); i > 0; i--)
+        {
+            player.Tap(AnyPixel());
+        }
+
+        if (player.World.IsPaused)
+        {
+            player.World.Input.KeyPress(Key.Escape);
+            player.Step();
+        }
     }
 }

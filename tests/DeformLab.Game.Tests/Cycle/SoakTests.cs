@@ -87,6 +87,8 @@ public class SoakTests(ITestOutputHelper output)
         // Apart from what the next Main replaces (the last cycle's rig, with or without a syringe in its
         // hand, and its aim image; the first Lab has neither), every Lab holds the same objects.
         Assert.All(labs, l => Assert.Equal(labs[0].LiveObjects, l.LiveObjects - l.CarriedOver));
+        // Every cycle cleared its level and went on to the next, so the stage layouts took turns.
+        Assert.All(labs, l => Assert.Equal(l.Cycle + 1, l.Level));
         Assert.InRange(last.Memory - second.Memory, long.MinValue, MemoryBound);
     }
 
@@ -176,7 +178,7 @@ public class SoakTests(ITestOutputHelper output)
             var rig = player.Players.nowPlayerInfo;
             var aim = player.Ui.nowAimImg;
             var carried = (rig.IsAlive() ? SceneAudit.CountSubtree(rig!.Transform) : 0) + (aim.IsAlive() ? SceneAudit.CountSubtree(aim!.Transform) : 0);
-            labs.Add(new LabEntry(labs.Count, player.Seconds, wall.Elapsed.TotalSeconds, player.World.LiveObjectCount, carried, GC.GetTotalMemory(true)));
+            labs.Add(new LabEntry(labs.Count, player.Stage.nowLevel, player.Seconds, wall.Elapsed.TotalSeconds, player.World.LiveObjectCount, carried, GC.GetTotalMemory(true)));
             player.ForgetLines();
             player.Host.Log.Clear();
         }
@@ -189,10 +191,10 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(broken is null, $"not finite at {when}: {broken}\n" + player.Diagnose());
     }
 
-    private sealed record LabEntry(int Cycle, float GameSeconds, double WallSeconds, int LiveObjects, int CarriedOver, long Memory)
+    private sealed record LabEntry(int Cycle, int Level, float GameSeconds, double WallSeconds, int LiveObjects, int CarriedOver, long Memory)
     {
         public override string ToString() => string.Create(
             CultureInfo.InvariantCulture,
-            $"Lab {Cycle}: game {GameSeconds:F1} s, wall {WallSeconds:F1} s, live objects {LiveObjects} ({CarriedOver} of them the last cycle's rig and aim image), memory {Memory / 1024} KB");
+            $"Lab {Cycle} (level {Level}): game {GameSeconds:F1} s, wall {WallSeconds:F1} s, live objects {LiveObjects} ({CarriedOver} of them the last cycle's rig and aim image), memory {Memory / 1024} KB");
     }
 }

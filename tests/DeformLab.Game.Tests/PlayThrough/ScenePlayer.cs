@@ -32,9 +32,9 @@ internal sealed class ScenePlayer
 
     private Vector2 _pressAt;
 
-    public ScenePlayer(int seed)
+    public ScenePlayer(int seed, string? dataDirectory = null)
     {
-        Host = GameHost.Headless(1080, 1920, seed);
+        Host = GameHost.Headless(1080, 1920, seed, dataDirectory);
         Host.Load(GameScene.Build);
         Game = World.FindActive<GameManager>()!;
         Stage = World.FindActive<StageManager>()!;
@@ -59,10 +59,14 @@ internal sealed class ScenePlayer
     /// <summary>Each enemy fought, with the game time at which it turned.</summary>
     public List<(EnemyInfo Enemy, float Turned)> Turns { get; } = [];
 
+    /// <summary>Called after every frame of <see cref="Step"/>.</summary>
+    public Action? AfterStep { get; set; }
+
     /// <summary>One frame; notes a scene change.</summary>
     public void Step()
     {
         Host.Frame(Frame);
+        AfterStep?.Invoke();
         if (Scene is { } scene && !Entered.ContainsKey(scene))
         {
             Entered[scene] = Seconds;

@@ -111,7 +111,9 @@ public class GameSceneTests
         var rect = panel.ScreenRect;
         Assert.Equal((0f, 0f, 1080f, 1920f), (rect.X, rect.Y, rect.Width, rect.Height));
         var canvases = host.World.Interface.Canvases;
-        Assert.Same(panel.GetComponentInParent<Canvas>(), canvases[^1]);
+        // Only the pause overlay's canvas lies above the fade's (and it draws nothing until paused).
+        Assert.Same(panel.GetComponentInParent<Canvas>(), canvases[^2]);
+        Assert.NotNull(canvases[^1].GetComponent<PauseMenu>());
         var mainCanvas = ui.mainCanvas.Transform;
         Assert.Same(panel.GetComponentInParent<Canvas>()!.Transform, mainCanvas.GetChild(mainCanvas.ChildCount - 1));
 

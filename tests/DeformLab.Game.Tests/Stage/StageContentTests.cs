@@ -55,7 +55,7 @@ public class StageContentTests
     [Fact]
     public void StageHasThreeEncountersAlongAPathWithTheFirstOnOneStopPointAndTwoToFourEnemiesEach()
     {
-        var (_, zone) = BuildStage();
+        var (_, zone) = BuildStage(StageLayout.Garden);
 
         var patterns = zone.stagePatterns;
         Assert.True(patterns.Count >= 3);
@@ -68,7 +68,9 @@ public class StageContentTests
 
         foreach (var pattern in patterns)
         {
-            Assert.InRange(pattern.enemyInfos.Count, 2, 4);
+            // Two to four fight at level 1; the difficulty ramp brings in the rest, up to five.
+            Assert.InRange(pattern.levelOneEnemyCount, 2, 4);
+            Assert.InRange(pattern.enemyInfos.Count, pattern.levelOneEnemyCount, 5);
             Assert.All(pattern.enemyInfos, e => Assert.True(e.Transform.IsChildOf(pattern.Transform)));
         }
 
@@ -77,14 +79,33 @@ public class StageContentTests
         Assert.Equal(SceneBuild.FloorLayer, floor.Layer);
     }
 
-    [Fact]
-    public void EnemiesAreAFewUnitsAwayAndInViewFromTheLastStopPointOnceTheRigFacesThem()
+    public static TheoryData<string, bool> LayoutsAtBothEndsOfTheRamp()
     {
-        var (world, zone) = BuildStage();
+        var data = new TheoryData<string, bool>();
+        foreach (var plan in StageLayouts.All)
+        {
+            data.Add(plan.Name, false);
+            data.Add(plan.Name, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutsAtBothEndsOfTheRamp))]
+    public void EnemiesAreAFewUnitsAwayAndInViewFromTheLastStopPointOnceTheRigFacesThem(string layout, bool everyEnemy)
+    {
+        var (world, zone) = BuildStage(Layout(layout));
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
 
         foreach (var pattern in zone.stagePatterns)
         {
+            // Level 1 fights the first ones; the top of the ramp fights them all.
+            if (!everyEnemy)
+            {
+                pattern.enemyInfos = pattern.enemyInfos.GetRange(0, pattern.levelOneEnemyCount);
+            }
+
             var stop = pattern.playerStopTrs[^1].Position;
             var eye = stop + new Vector3(0f, PlayerRigContent.EyeHeight, 0f);
             camera.Transform.Position = eye;
@@ -92,17 +113,20 @@ public class StageContentTests
             foreach (var enemy in pattern.enemyInfos)
             {
                 var feet = enemy.Transform.Position;
-                Assert.InRange(Vector3.Distance(feet, stop), 4f, 12f);
+                Assert.InRange(Vector3.Distance(feet, stop), 4f, 14f);
                 AssertOnScreen(world, camera, feet);
                 AssertOnScreen(world, camera, feet + new Vector3(0f, 1.7f, 0f));
             }
         }
     }
 
-    [Fact]
-    public void LineOfSightFromEveryFightingSpotMeetsAWallOrAPropInEveryDirection()
+    public static TheoryData<string> LayoutNames() => [.. StageLayouts.All.Select(p => p.Name)];
+
+    [Theory]
+    [MemberData(nameof(LayoutNames))]
+    public void LineOfSightFromEveryFightingSpotMeetsAWallOrAPropInEveryDirection(string layout)
     {
-        var (world, zone) = BuildStage();
+        var (world, zone) = BuildStage(Layout(layout));
         var live = world.Instantiate(zone);
 
         foreach (var pattern in live.stagePatterns)
@@ -146,14 +170,16 @@ public class StageContentTests
         Assert.True(camera.ToView(rig.syringeGizmoTr.Position - (0.31f * rig.syringeGizmoTr.Forward)).Z > camera.NearClip);
     }
 
-    private static (World World, StageZone Zone) BuildStage()
+    internal static StageLayoutPlan Layout(string name) => StageLayouts.All.Single(p => p.Name == name);
+
+    internal static (World World, StageZone Zone) BuildStage(StageLayoutPlan plan)
     {
         var world = new World(1080, 1920);
         StageZone zone = null!;
         world.Load(w =>
         {
             w.CreateObject("Managers").AddComponent<LayerManager>().bottomLayerMask = LayerMask.Of(SceneBuild.FloorLayer);
-            zone = StageLayout.Build(w, StageFixture.AuthorEnemy(w, w.CreateTemplate("Enemy")));
+            zone = StageLayout.Build(w, plan, StageFixture.AuthorEnemy(w, w.CreateTemplate("Enemy")));
         });
         return (world, zone);
     }

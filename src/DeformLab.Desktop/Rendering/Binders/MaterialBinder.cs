@@ -25,7 +25,7 @@ internal abstract class MaterialBinder
     protected Shader Shader => Program.Shader;
 
     protected void DrawMesh(in DrawItem item) =>
-        Raylib.DrawMesh(item.Mesh.DrawView, Program.Material, Matrix4x4.Transpose(item.Model));
+        DrawStats.DrawMesh(item.Mesh.DrawView, Program.Material, Matrix4x4.Transpose(item.Model));
 
     protected unsafe void SetMainTexture(Material m) =>
         Program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = Cache.GetTexture(m.MainTexture);

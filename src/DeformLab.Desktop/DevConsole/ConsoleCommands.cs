@@ -48,6 +48,12 @@ public sealed class ConsoleCommands
                 plan.AddCameraPlan();
                 return name + ": " + plan.cameraPlans.Count + " camera plans";
             case ConsoleAction.ClearCameraPlan:
+                // The clear takes every active camera plan; with none left the scene would have no camera to show.
+                if (SurvivingCameraPlans(plan) == 0)
+                {
+                    return name + ": refused: clearing would leave the scene without a camera plan";
+                }
+
                 plan.ClearCameraPlan();
                 return name + ": camera plans cleared, " + plan.cameraPlans.Count + " left";
             case ConsoleAction.AddLightPlan:
@@ -88,6 +94,21 @@ public sealed class ConsoleCommands
             world.MakeCurrent();
             plan.cameraPlans[cameraIndex].PreviewCameraPlan();
         }
+    }
+
+    /// <summary>The camera plans a clear would leave: those on objects that are not active.</summary>
+    private static int SurvivingCameraPlans(ScenePlan plan)
+    {
+        var n = 0;
+        foreach (var cameraPlan in plan.cameraPlans)
+        {
+            if (cameraPlan.IsAlive() && !cameraPlan.SceneObject.ActiveInHierarchy)
+            {
+                n++;
+            }
+        }
+
+        return n;
     }
 
     private GameManager? Game(World world)

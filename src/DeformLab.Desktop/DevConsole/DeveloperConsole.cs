@@ -19,6 +19,13 @@ public sealed class DeveloperConsole
 
     public ConsoleState State => _state;
 
+    /// <summary>The console for a launch: only a developer launch (--dev) has one, so for players F1 does nothing.</summary>
+    public static DeveloperConsole? ForLaunch(LaunchOptions launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        return launch.Dev ? new DeveloperConsole() : null;
+    }
+
     /// <summary>What the last operation did.</summary>
     public string Message { get; private set; } = string.Empty;
 

@@ -1,0 +1,65 @@
+using System.Numerics;
+using DeformLab.Engine.Interface;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Save;
+using DeformLab.Game.UI;
+
+namespace DeformLab.Content;
+
+/// <summary>
+/// The pause overlay on its own canvas above everything (the fade included): a dim that takes every
+/// press, "PAUSED" and the four buttons of <see cref="PauseMenu"/>. It belongs to no scene: the menu
+/// shows and hides it itself.
+/// </summary>
+internal static class PauseContent
+{
+    /// <summary>Above the fade's canvas, so the overlay covers a scene change too.</summary>
+    public const int PauseSortOrder = 200;
+
+    private static readonly Color ButtonColor = Color.FromHex("#4A4E69");
+    private static readonly Vector2 ButtonSize = new(640f, 140f);
+
+    public static void Build(SceneBuild scene)
+    {
+        var world = scene.World;
+        var root = world.CreateObject("PauseCanvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.SortOrder = PauseSortOrder;
+
+        var panel = ContentKit.FullScreenWidget(world, "PausePanel", root.Transform).SceneObject;
+        var group = panel.AddComponent<CanvasGroup>();
+        // The dim takes every press, so nothing of the game under it is clicked while paused.
+        ContentKit.AddImage(panel, Palette.Ink.WithAlpha(0.62f), raycastTarget: true);
+
+        var title = ContentKit.Widget(world, "Title", panel.Transform)
+            .Place(new Vector2(0.5f, 0.68f), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f));
+        ContentKit.AddLabel(title.SceneObject, "PAUSED", 140f, Palette.Sunny);
+
+        var menu = root.AddComponent<PauseMenu>();
+        menu.pausePanel = panel;
+        menu.pauseGroup = group;
+        menu.btnColor = ButtonColor;
+        menu.selectedBtnColor = Palette.Accent;
+        menu.resumeBtn = MenuButton(world, panel.Transform, "ResumeButton", 0.55f, "RESUME", out _);
+        menu.soundBtn = MenuButton(world, panel.Transform, "SoundButton", 0.46f, PauseMenu.SoundOnText, out menu.soundLabel);
+        menu.fullscreenBtn = MenuButton(world, panel.Transform, "FullscreenButton", 0.37f, PauseMenu.FullscreenOffText, out menu.fullscreenLabel);
+        menu.quitBtn = MenuButton(world, panel.Transform, "QuitButton", 0.28f, "QUIT", out _);
+        scene.PauseMenu = menu;
+
+        // The settings the menu (and the window's keys) change are kept in the save.
+        scene.SaveManager.SceneObject.AddComponent<SettingsSync>();
+    }
+
+    private static Button MenuButton(World world, Transform parent, string name, float y, string text, out Label label)
+    {
+        var rect = ContentKit.Widget(world, name, parent).Place(new Vector2(0.5f, y), new Vector2(0.5f), Vector2.Zero, ButtonSize);
+        var so = rect.SceneObject;
+        ContentKit.AddImage(so, ButtonColor, ContentKit.RoundedSprite(320, 70, 34), raycastTarget: true);
+        var button = so.AddComponent<Button>();
+        var caption = ContentKit.FullScreenWidget(world, "Label", so.Transform);
+        label = ContentKit.AddLabel(caption.SceneObject, text, 60f, Palette.Paper);
+        return button;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using DeformLab.Engine.Maths;
+
+namespace DeformLab.Content.Stage;
+
+/// <summary>
+/// One authored stage layout: the room (floor and walls), its props, its light and sky, and its
+/// encounters. Positions are in the zone's space, which the stage keeps at the world origin; the path
+/// runs up +z from the first stop point at the origin.
+/// </summary>
+internal sealed record StageLayoutPlan(
+    string Name,
+    RoomPlan Room,
+    EncounterPlan[] Encounters,
+    PropPlan[] Props,
+    LookPlan Look);
+
+/// <summary>The floor (width across x, from StartZ to EndZ) between four walls.</summary>
+internal sealed record RoomPlan(float Width, float StartZ, float EndZ, float WallHeight, Color FloorColor, Color WallColor);
+
+/// <summary>
+/// One encounter: its stop points in walking order and its enemies. <paramref name="Enemies"/> fight
+/// from level 1; <paramref name="Extra"/> join one by one as the difficulty ramp climbs.
+/// </summary>
+internal sealed record EncounterPlan(string Name, Vector3[] Stops, Vector3[] Enemies, Vector3[]? Extra = null)
+{
+    public IEnumerable<Vector3> AllEnemies => Extra is null ? Enemies : Enemies.Concat(Extra);
+}
+
+internal enum PropKind
+{
+    /// <summary>A box of <see cref="PropPlan.Size"/> centred at the position.</summary>
+    Crate,
+
+    /// <summary>A round pillar up to the wall height; Size.X is its radius.</summary>
+    Pillar,
+
+    /// <summary>A squashed boulder on the floor; Size is its extent.</summary>
+    Rock,
+
+    /// <summary>A pine: a trunk and a cone; Size.Y is its height.</summary>
+    Tree,
+
+    /// <summary>A pole with a glowing globe on top; Size.Y is its height.</summary>
+    Lantern,
+
+    /// <summary>A stick with a big round candy on top; Size.Y is its height.</summary>
+    Lollipop,
+}
+
+/// <summary>A prop standing on the floor at Position (x, z; y is its base or, for a crate, its centre).</summary>
+internal sealed record PropPlan(PropKind Kind, Vector3 Position, Vector3 Size, Color Color);
+
+/// <summary>Sky, fog, ambient and sun of a layout: its time of day.</summary>
+internal sealed record LookPlan(
+    Color SkyTop,
+    Color SkyHorizon,
+    Color SkyBottom,
+    Color Fog,
+    float FogStart,
+    float FogEnd,
+    Color Ambient,
+    Color Sun,
+    float SunIntensity,
+    Vector3 SunEuler);
+
+/// <summary>Placing a fight's enemies by where the player sees them from.</summary>
+internal static class Fan
+{
+    /// <summary>
+    /// Enemy spots seen from <paramref name="spot"/>: each at (degrees off <paramref name="bearing"/>,
+    /// distance); bearings are degrees from +z towards +x. An enemy runs straight at the player, so its
+    /// bearing never changes: a fan no wider than about 15 degrees stays in the portrait view wherever
+    /// in it the player last aimed.
+    /// </summary>
+    public static Vector3[] Around(Vector3 spot, float bearing, params (float Degrees, float Distance)[] members)
+    {
+        var spots = new Vector3[members.Length];
+        for (var i = 0; i < members.Length; i++)
+        {
+            var radians = (bearing + members[i].Degrees) * MathF.PI / 180f;
+            spots[i] = spot + (members[i].Distance * new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians)));
+        }
+
+        return spots;
+    }
+}

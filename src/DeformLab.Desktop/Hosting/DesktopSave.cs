@@ -1,0 +1,87 @@
+using System.Numerics;
+using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Engine.Storage;
+using DeformLab.Game.Save;
+using Raylib_cs;
+
+namespace DeformLab.Desktop.Hosting;
+
+/// <summary>
+/// The save on the desktop. Before the window opens, <see cref="Prepare"/> picks the data folder and
+/// reads the saved settings (the window opens with them); the game's save manager then loads the same
+/// file when the scene is built. <see cref="Quit"/> writes the window's place back and saves.
+/// </summary>
+public static class DesktopSave
+{
+    /// <summary>
+    /// Sets the world's data folder (the launch options' folder, else DEFORMLAB_DATA_DIR, else the
+    /// platform's user data folder) and returns the saved settings.
+    /// </summary>
+    public static SaveSettings Prepare(World world, LaunchOptions launch)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(launch);
+        world.DataDirectory = UserDataFolder.Resolve(launch.DataDirectory);
+        return SaveStore.Open(world.DataDirectory, world.Log).Load().Settings;
+    }
+
+    /// <summary>The window options with the saved window size and renderer tier, when they were saved.</summary>
+    public static DesktopOptions WithSavedWindow(DesktopOptions options, SaveSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(settings);
+        var quality = settings.Quality switch
+        {
+            SaveSettings.QualityFast => QualityTier.Fast,
+            SaveSettings.QualityFull => QualityTier.Full,
+            _ => (QualityTier?)null,
+        };
+        options = options with { SavedQuality = quality };
+        return settings is { WindowWidth: int width, WindowHeight: int height }
+            ? options with { Width = Math.Max(width, 90), Height = Math.Max(height, 160) }
+            : options;
+    }
+
+    /// <summary>Moves the open window to its saved place, when that place is on the current monitor.</summary>
+    public static void RestorePosition(SaveSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings is not { WindowX: int x, WindowY: int y })
+        {
+            return;
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var inside = new Vector2(x, y) - origin;
+        // A monitor unplugged since the last run must not leave the window somewhere no one can see it.
+        if (inside.X >= 0 && inside.Y >= 0 && inside.X < Raylib.GetMonitorWidth(monitor) - 40 && inside.Y < Raylib.GetMonitorHeight(monitor) - 40)
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+    }
+
+    /// <summary>Writes the window's place and size into the settings (unless fullscreen) and saves: the game's quit save.</summary>
+    public static void Quit(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var save = world.FindActive<SaveManager>();
+        if (save is null)
+        {
+            return;
+        }
+
+        // Borderless fullscreen keeps the window's place from before it (the fullscreen choice itself is kept by the game).
+        if (Raylib.IsWindowReady() && !Raylib.IsWindowFullscreen() && !DesktopHost.IsFullscreen && !Raylib.IsWindowMinimized())
+        {
+            var position = Raylib.GetWindowPosition();
+            save.Settings.WindowX = (int)position.X;
+            save.Settings.WindowY = (int)position.Y;
+            save.Settings.WindowWidth = Raylib.GetScreenWidth();
+            save.Settings.WindowHeight = Raylib.GetScreenHeight();
+        }
+
+        save.Quit();
+    }
+}

@@ -1,0 +1,110 @@
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Stage;
+using DeformLab.Game.Util;
+
+namespace DeformLab.Game.Save;
+
+/// <summary>
+/// Keeps the player's progress and settings across runs. It loads on creation from the world's data
+/// folder (none: nothing is read or written) and saves at each level clear, shortly after a settings
+/// or hint change, and when the host quits.
+/// Use: read <see cref="Settings"/>, change it, then call <see cref="SettingsChanged"/>;
+/// <see cref="WasHintShown"/> / <see cref="MarkHintShown"/> for first-time hints; the host calls
+/// <see cref="Quit"/> before it closes.
+/// </summary>
+public sealed class SaveManager : Component
+{
+    /// <summary>Changes that come in a burst (a volume drag) are written once they have settled this long.</summary>
+    public const float SaveDelaySeconds = 0.5f;
+
+    private static SaveManager? _instance;
+    private static readonly string[] PotionNames = Enum.GetNames<DeformTypeName>();
+
+    public SaveData nowSaveData = new();
+    private SaveStore store = null!;
+    private bool isSaveRequested;
+    private float requestAge;
+
+    public static SaveManager? Instance => SceneSingleton.Get(ref _instance);
+
+    /// <summary>The saved settings; call <see cref="SettingsChanged"/> after changing them.</summary>
+    public SaveSettings Settings => nowSaveData.Settings;
+
+    /// <summary>The level the next stage plays.</summary>
+    public int LevelReached => nowSaveData.Level;
+
+    /// <summary>The file's store (with no file when the world has no data folder).</summary>
+    public SaveStore Store => store;
+
+    /// <summary>Asks for a save soon; the write happens on a later frame, once the changes have settled.</summary>
+    public void SettingsChanged() => RequestSave();
+
+    public bool WasHintShown(string hintId) => nowSaveData.HintsShown.Contains(hintId);
+
+    /// <summary>Records that the hint was shown and asks for a save; false when it had been shown before.</summary>
+    public bool MarkHintShown(string hintId)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(hintId);
+        if (!nowSaveData.HintsShown.Add(hintId))
+        {
+            return false;
+        }
+
+        RequestSave();
+        return true;
+    }
+
+    /// <summary>Counts one enemy transformed by that potion (kept in memory until the next save).</summary>
+    public void CountTransformed(DeformTypeName potion)
+    {
+        var name = PotionNames[(int)potion];
+        nowSaveData.TransformedByPotion[name] = nowSaveData.TransformedByPotion.GetValueOrDefault(name) + 1;
+    }
+
+    public int TransformedCount(DeformTypeName potion) =>
+        nowSaveData.TransformedByPotion.GetValueOrDefault(PotionNames[(int)potion]);
+
+    /// <summary>The level was cleared: the next one is reached, and the save is written now.</summary>
+    public void LevelCleared(int level)
+    {
+        nowSaveData.Level = Math.Max(nowSaveData.Level, level + 1);
+        SaveNow();
+    }
+
+    /// <summary>Writes the save at once; false when nothing was written.</summary>
+    public bool SaveNow()
+    {
+        isSaveRequested = false;
+        return store.Save(nowSaveData);
+    }
+
+    /// <summary>The host is closing: writes what changed since the last save.</summary>
+    public bool Quit() => SaveNow();
+
+    protected override void OnCreate()
+    {
+        store = SaveStore.Open(World.DataDirectory, World.Log);
+        nowSaveData = store.Load();
+    }
+
+    protected override void OnFrame()
+    {
+        nowSaveData.PlaySeconds += World.Time.DeltaTime;
+        if (!isSaveRequested)
+        {
+            return;
+        }
+
+        requestAge += World.Time.DeltaTime;
+        if (requestAge >= SaveDelaySeconds)
+        {
+            SaveNow();
+        }
+    }
+
+    private void RequestSave()
+    {
+        isSaveRequested = true;
+        requestAge = 0f;
+    }
+}

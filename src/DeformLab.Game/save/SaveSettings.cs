@@ -1,0 +1,43 @@
+namespace DeformLab.Game.Save;
+
+/// <summary>The player's settings as saved. Null window values and quality mean "not chosen yet".</summary>
+public sealed class SaveSettings
+{
+    public const string QualityFast = "fast";
+    public const string QualityFull = "full";
+
+    public bool Muted { get; set; }
+
+    /// <summary>Master volume, 0 to 1.</summary>
+    public float Volume { get; set; } = 1f;
+
+    /// <summary>Window position (screen pixels); null until a window has been closed once.</summary>
+    public int? WindowX { get; set; }
+
+    public int? WindowY { get; set; }
+
+    /// <summary>Window size in pixels; null until a window has been closed once.</summary>
+    public int? WindowWidth { get; set; }
+
+    public int? WindowHeight { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>The renderer's quality, <see cref="QualityFast"/> or <see cref="QualityFull"/>; null picks it from the machine.</summary>
+    public string? Quality { get; set; }
+
+    public void Normalise()
+    {
+        Volume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 1f;
+        if (WindowWidth is <= 0 || WindowHeight is <= 0)
+        {
+            WindowWidth = null;
+            WindowHeight = null;
+        }
+
+        if (Quality is not (QualityFast or QualityFull))
+        {
+            Quality = null;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using DeformLab.Desktop.Hosting;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Save;
+
+namespace DeformLab.Desktop.Tests;
+
+public class DesktopSaveTests
+{
+    [Theory]
+    [InlineData(null, null, 540, 960)]
+    [InlineData(600, 1000, 600, 1000)]
+    [InlineData(20, 30, 90, 160)]
+    public void The_window_opens_at_the_saved_size_or_the_default_when_none_was_saved(int? width, int? height, int expectedWidth, int expectedHeight)
+    {
+        var settings = new SaveSettings { WindowWidth = width, WindowHeight = height };
+
+        var options = DesktopSave.WithSavedWindow(new DesktopOptions(), settings);
+
+        Assert.Equal((expectedWidth, expectedHeight), (options.Width, options.Height));
+    }
+
+    [Fact]
+    public void The_launch_options_folder_is_where_the_save_is_read_from()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "deformlab-desktop-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var written = new SaveData();
+            written.Settings.Muted = true;
+            Assert.True(SaveStore.Open(folder, new()).Save(written));
+            var world = new World();
+
+            var settings = DesktopSave.Prepare(world, new LaunchOptions { DataDirectory = folder });
+
+            Assert.Equal(folder, world.DataDirectory);
+            Assert.True(settings.Muted);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using DeformLab.Desktop.DevConsole;
+using DeformLab.Desktop.Hosting;
+using DeformLab.Engine.Input;
+using Raylib_cs;
+
+namespace DeformLab.Desktop.Tests;
+
+/// <summary>The window's own keys: F11 and Alt+Enter fullscreen with the view following, the F3 figures, F1 only for developers.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowMannersTests(WindowFixture window)
+{
+    [DisplayFact]
+    public void F11_and_Alt_Enter_fill_the_monitor_and_the_view_follows_then_the_window_comes_back()
+    {
+        var world = window.World;
+        var monitor = Raylib.GetCurrentMonitor();
+        var full = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        try
+        {
+            // Seen in one frame, applied at the start of the next, and the new size read in the one after.
+            world.Input.KeyPress(Key.F11);
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+            Assert.True(DesktopHost.IsFullscreen);
+            Assert.True(world.Screen.Fullscreen);
+            Assert.Equal(full, (world.Screen.Width, world.Screen.Height));
+            var frame = window.Host.RunFrameAndCapture();
+            Assert.Equal(full, (frame.Width, frame.Height));
+
+            world.Input.KeyDown(Key.LeftAlt);
+            world.Input.KeyPress(Key.Enter);
+            window.Host.RunFrame();
+            world.Input.KeyUp(Key.LeftAlt);
+            window.Host.RunFrame();
+            Assert.False(DesktopHost.IsFullscreen);
+        }
+        finally
+        {
+            world.Screen.Fullscreen = false;
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+        }
+
+        Assert.Equal((540, 960), (world.Screen.Width, world.Screen.Height));
+    }
+
+    [DisplayFact]
+    public void The_F3_figures_are_written_and_drawn_without_allocating()
+    {
+        var stats = window.Host.Stats;
+        var fonts = window.Host.Renderer.Fonts;
+        window.Host.RunFrame();
+        stats.Measure(window.World, 0.3f, 60);
+        Assert.StartsWith("FPS 60   frame 300.00 ms", stats.LineText(0), StringComparison.Ordinal);
+        Assert.StartsWith("draw calls ", stats.LineText(2), StringComparison.Ordinal);
+        Assert.Equal("live objects " + window.World.LiveObjectCount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), stats.LineText(3));
+
+        Raylib.BeginDrawing();
+        stats.Draw(fonts, 540, 960);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            // Each call refreshes the text (0.3 s is past the refresh time).
+            stats.Measure(window.World, 0.3f, 60 + i);
+            stats.Draw(fonts, 540, 960);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Raylib.EndDrawing();
+        Assert.Equal(0, allocated);
+        Assert.StartsWith("FPS 109", stats.LineText(0), StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void The_mesh_draws_of_a_frame_are_counted()
+    {
+        window.Host.RunFrame();
+        Assert.InRange(Rendering.DrawStats.LastDrawCalls, 5, 5000);
+        Assert.True(Rendering.DrawStats.LastTriangles > Rendering.DrawStats.LastDrawCalls);
+    }
+
+    [Fact]
+    public void Only_a_developer_launch_has_the_console()
+    {
+        Assert.Null(DeveloperConsole.ForLaunch(new LaunchOptions()));
+        Assert.NotNull(DeveloperConsole.ForLaunch(new LaunchOptions { Dev = true }));
+    }
+}

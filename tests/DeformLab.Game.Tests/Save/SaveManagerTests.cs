@@ -1,0 +1,47 @@
+using DeformLab.Content;
+using DeformLab.Engine.Hosting;
+using DeformLab.Game.Save;
+
+namespace DeformLab.Game.Tests.Save;
+
+public class SaveManagerTests
+{
+    [Fact]
+    public void A_headless_host_without_a_folder_reads_and_writes_nothing()
+    {
+        var host = GameHost.Headless(1080, 1920, 1);
+        host.Load(GameScene.Build);
+        var save = host.World.FindActive<SaveManager>()!;
+
+        save.MarkHintShown("aim");
+        host.Run(1f);
+
+        Assert.Null(save.Store.File);
+        Assert.False(save.SaveNow());
+    }
+
+    [Fact]
+    public void Hints_and_settings_are_written_once_the_changes_settle_and_come_back_in_a_fresh_host()
+    {
+        using var folder = new SaveFolder();
+        var host = GameHost.Headless(1080, 1920, 1, folder.Path);
+        host.Load(GameScene.Build);
+        var save = host.World.FindActive<SaveManager>()!;
+
+        Assert.True(save.MarkHintShown("aim"));
+        Assert.False(save.MarkHintShown("aim"));
+        save.Settings.Volume = 0.4f;
+        save.SettingsChanged();
+        host.Run(SaveManager.SaveDelaySeconds * 0.5f);
+        Assert.False(File.Exists(folder.SavePath));
+        host.Run(SaveManager.SaveDelaySeconds);
+        Assert.True(File.Exists(folder.SavePath));
+
+        var again = GameHost.Headless(1080, 1920, 1, folder.Path);
+        again.Load(GameScene.Build);
+        var back = again.World.FindActive<SaveManager>()!;
+        Assert.True(back.WasHintShown("aim"));
+        Assert.Equal(0.4f, back.Settings.Volume);
+        Assert.True(back.nowSaveData.PlaySeconds > 0d);
+    }
+}

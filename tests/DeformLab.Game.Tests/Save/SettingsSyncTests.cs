@@ -1,0 +1,35 @@
+using DeformLab.Engine.Input;
+using DeformLab.Game.Save;
+using DeformLab.Game.Tests.PlayThrough;
+
+namespace DeformLab.Game.Tests.Save;
+
+/// <summary>Sound and fullscreen as the player leaves them are what the next run starts with.</summary>
+public sealed class SettingsSyncTests
+{
+    [Fact]
+    public void Mute_volume_and_fullscreen_changed_in_one_run_are_applied_in_the_next()
+    {
+        using var folder = new SaveFolder();
+        var first = new ScenePlayer(seed: 1, folder.Path);
+        var world = first.World;
+        Assert.False(world.Audio.Muted);
+        Assert.False(world.Screen.Fullscreen);
+
+        // Sound off and fullscreen on from the pause menu's keys, the volume as the window's - key leaves it.
+        first.Host.Press(Key.Escape);
+        first.Host.Press(Key.Down);
+        first.Host.Press(Key.Enter);
+        first.Host.Press(Key.Down);
+        first.Host.Press(Key.Enter);
+        first.Host.Press(Key.Escape);
+        world.Audio.MasterVolume = 0.4f;
+        first.Wait(1f);
+        world.FindActive<SaveManager>()!.Quit();
+
+        var second = new ScenePlayer(seed: 1, folder.Path);
+        Assert.True(second.World.Audio.Muted);
+        Assert.Equal(0.4f, second.World.Audio.MasterVolume);
+        Assert.True(second.World.Screen.Fullscreen);
+    }
+}

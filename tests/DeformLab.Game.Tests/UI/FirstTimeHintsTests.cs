@@ -1,0 +1,108 @@
+using System.Numerics;
+using DeformLab.Engine.Interface;
+using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Save;
+using DeformLab.Game.Scene;
+using DeformLab.Game.Tests.PlayThrough;
+using DeformLab.Game.Tests.Save;
+using DeformLab.Game.UI;
+
+namespace DeformLab.Game.Tests.UI;
+
+/// <summary>The first-time hints on the real scene, kept in a save folder: each shows until done, and never again.</summary>
+public sealed class FirstTimeHintsTests
+{
+    private static readonly string[] AllHints = ["Hint : TapPotion", "Hint : TapToContinue", "Hint : DragToAim", "Hint : HoldToShoot"];
+
+    [Fact]
+    public void Each_hint_shows_in_turn_until_done_and_a_later_run_on_the_same_save_shows_none()
+    {
+        using var folder = new SaveFolder();
+        var first = PlayToTheFirstShots(folder.Path);
+        Assert.Equal(AllHints, first.Shown);
+        Assert.All(AllHints, name => Assert.True(first.FullyShown.Contains(name), name + " never showed fully"));
+        Assert.Null(first.Hints.nowShownHint);
+        Assert.True(first.Hints.IsDone(FirstTimeHints.HoldToShootId));
+        first.Player.World.FindActive<SaveManager>()!.Quit();
+
+        var second = PlayToTheFirstShots(folder.Path);
+        Assert.Empty(second.Shown);
+    }
+
+    [Fact]
+    public void A_hint_shown_but_not_done_comes_back_in_the_next_run()
+    {
+        using var folder = new SaveFolder();
+        for (var run = 0; run < 2; run++)
+        {
+            var player = new ScenePlayer(seed: 4, folder.Path);
+            var hints = player.World.FindActive<FirstTimeHints>()!;
+            Assert.True(player.RunUntil(() => hints.nowShownHint is not null, 5f));
+            Assert.Equal("Hint : TapPotion", hints.nowShownHint!.Name);
+            player.World.FindActive<SaveManager>()!.Quit();
+        }
+    }
+
+    [Fact]
+    public void No_hint_takes_a_pointer_hit()
+    {
+        var player = new ScenePlayer(seed: 4);
+        var canvas = player.World.FindObject("HintCanvas")!;
+        Assert.All(canvas.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.False(g.RaycastTarget, g.SceneObject.Name));
+    }
+
+    /// <summary>A run from start-up to a drag and a held trigger in the first fight, noting which hints show and which show fully.</summary>
+    private static Run PlayToTheFirstShots(string folder)
+    {
+        var player = new ScenePlayer(seed: 4, folder);
+        var hints = player.World.FindActive<FirstTimeHints>()!;
+        var run = new Run(player, hints);
+        player.AfterStep = () =>
+        {
+            if (hints.nowShownHint is { } shown)
+            {
+                if (run.Shown.Count == 0 || run.Shown[^1] != shown.Name)
+                {
+                    run.Shown.Add(shown.Name);
+                }
+
+                // The line is fully shown once its fade-in has played.
+                if (shown.Transform.GetChild(1).SceneObject.GetComponent<Label>()!.Color.A > 0.99f)
+                {
+                    run.FullyShown.Add(shown.Name);
+                }
+            }
+        };
+
+        // At a person's pace: each hint gets a moment to be read before it is done.
+        Assert.True(player.RunUntil(() => player.Scene == SceneName.Lab && player.Ui.blackPanel.Color.A == 0f, 5f));
+        player.Wait(1f);
+        var lab = player.Stage.labZone;
+        var potion = lab.nowPotions[0];
+        player.Tap(player.Host.ScreenPointOf(potion.bottleGraphic.WorldBounds.Center));
+        Assert.True(player.RunUntil(() => !potion.isPouring, 6f));
+        player.Wait(0.5f);
+        player.Tap(player.Host.ScreenPointOf(lab.manualPanel.nextBtn.Transform));
+        Assert.True(player.RunUntil(() => lab.nowSyringe_LabZone!.isAwaitingTap, 8f));
+        player.Wait(1f);
+        player.Tap(new Vector2(540f, 960f));
+        player.StartPlay();
+        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
+        player.Wait(1f);
+        // A quick flick: it turns the view and fires once, which is not yet a hold.
+        player.Host.Drag(new Vector2(540f, 900f), new Vector2(700f, 900f), 0.1f);
+        player.Wait(1f);
+        player.World.Input.PointerMove(540f, 960f);
+        player.World.Input.PointerDown();
+        player.Wait(2f);
+        player.World.Input.PointerUp();
+        player.Wait(1f);
+        return run;
+    }
+
+    private sealed record Run(ScenePlayer Player, FirstTimeHints Hints)
+    {
+        public List<string> Shown { get; } = [];
+        public HashSet<string> FullyShown { get; } = [];
+    }
+}
