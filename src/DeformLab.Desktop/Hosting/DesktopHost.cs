@@ -275,7 +275,7 @@ public sealed class DesktopHost : IDisposable
         DeveloperConsole?.Draw(world, _renderer.Fonts, width, height);
         if (world.Debug.Enabled)
         {
-            _stats.Measure(world, Raylib.GetFrameTime(), Raylib.GetFPS());
+            _stats.Measure(world, Raylib.GetFrameTime(), Raylib.GetFPS(), _renderer.SceneScale);
             _stats.Draw(_renderer.Fonts, width, height);
         }
     }
