@@ -31,14 +31,14 @@ internal static class CompareRun
             new DrawScene("empty", EmptyWorld(width, height)),
             new FloorScene(fight),
             fight,
-            new FightWithout(fight, "fight-no-shadows", LeftOut.Shadows),
-            new FightWithout(fight, "fight-no-transparent", LeftOut.Transparent),
-            new FightWithout(fight, "fight-no-smoothing", LeftOut.Smoothing),
-            new FightWithout(fight, "fight-opaque-only", LeftOut.Shadows | LeftOut.Transparent | LeftOut.Smoothing),
+            new SceneWithout(fight, "fight-no-shadows", LeftOut.Shadows),
+            new SceneWithout(fight, "fight-no-transparent", LeftOut.Transparent),
+            new SceneWithout(fight, "fight-no-smoothing", LeftOut.Smoothing),
+            new SceneWithout(fight, "fight-opaque-only", LeftOut.Shadows | LeftOut.Transparent | LeftOut.Smoothing),
             clear!,
-            new FightWithout(clear!, "levelclear-no-shadows", LeftOut.Shadows),
-            new FightWithout(clear!, "levelclear-no-transparent", LeftOut.Transparent),
-            new FightWithout(clear!, "levelclear-no-smoothing", LeftOut.Smoothing),
+            new SceneWithout(clear!, "levelclear-no-shadows", LeftOut.Shadows),
+            new SceneWithout(clear!, "levelclear-no-transparent", LeftOut.Transparent),
+            new SceneWithout(clear!, "levelclear-no-smoothing", LeftOut.Smoothing),
         }
         : new DrawScene[]
         {

@@ -18,7 +18,7 @@ internal sealed class FloorScene(DrawScene fight) : DrawScene("floor", fight.Wor
 }
 
 /// <summary>A scene with parts of the frame left out: what is left shows what those parts cost.</summary>
-internal sealed class FightWithout(DrawScene fight, string name, DeformLab.Desktop.Rendering.LeftOut leave) : DrawScene(name, fight.World)
+internal sealed class SceneWithout(DrawScene fight, string name, DeformLab.Desktop.Rendering.LeftOut leave) : DrawScene(name, fight.World)
 {
     public override int WarmUpFrames => 0;
 
