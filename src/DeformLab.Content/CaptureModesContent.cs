@@ -5,7 +5,8 @@ namespace DeformLab.Content;
 /// <summary>
 /// The capture manager's mode plans: the normal build swaps nothing, and each capture mode gets, for
 /// every scene plan, a used change plan whose replacement camera plans start as copies of the scene's
-/// own poses (for the author to adjust to that frame size). Runs after the scene plans exist.
+/// own poses, rates and field of view (for the author to adjust to that frame size). Runs after the
+/// scene plans exist.
 /// </summary>
 internal static class CaptureModesContent
 {
@@ -24,6 +25,16 @@ internal static class CaptureModesContent
         {
             var change = new CameraTrChangePlan(scenePlan, scenePlan.cameraPlans) { useChange = true };
             change.AddCameraPlan();
+            // The copies take the scene's rates and field of view too, so a capture frames what the game does.
+            for (var i = 0; i < change.cameraPlansToChange.Count && i < scenePlan.cameraPlans.Count; i++)
+            {
+                var (copy, original) = (change.cameraPlansToChange[i], scenePlan.cameraPlans[i]);
+                copy.cameraPosSpeed = original.cameraPosSpeed;
+                copy.cameraRotSpeed = original.cameraRotSpeed;
+                copy.fovOffset = original.fovOffset;
+                copy.fovSpeed = original.fovSpeed;
+            }
+
             modePlan.cameraTrChangePlans.Add(change);
         }
 

@@ -20,6 +20,10 @@ internal static class ManagersContent
         var managers = world.CreateObject("Managers").Transform;
         scene.GameManager = Manager<GameManager>(world, managers);
         scene.GameManager.mainLight = scene.MainLight;
+        // The view eases to each scene's field of view: the camera's own 60 degrees everywhere, but wider
+        // at LevelClear, where the whole turned crowd is framed (see ScenePlanContent).
+        scene.GameManager.useDynamicFov = true;
+        scene.GameManager.standardFov = 60f;
         scene.UIManager = Manager<UIManager>(world, managers);
         scene.StageManager = Manager<StageManager>(world, managers);
         scene.PlayerController = Manager<PlayerController>(world, managers);
@@ -78,9 +82,10 @@ internal static class ManagersContent
         curves.easeInOutCurv = Curves.EaseInOut(0f, 1f);
         // Sideways swing of a flying potion: none at take-off and landing.
         curves.potionXcurvPos = Curves.Bump(0.5f, 1f);
-        // The cage falls from 6 above the sheep, lands at 0.9, bounces once and settles.
+        // The cage falls from 3.5 above the sheep (in its half-size frame: low enough that the whole drop
+        // shows in the portrait view from the chase's stop distance), lands at 0.9, bounces once and settles.
         curves.cagePerformanceY = new FloatCurve(
-            new CurveKey(0f, 6f, 0f, 0f),
+            new CurveKey(0f, 3.5f, 0f, 0f),
             new CurveKey(0.5f, 0.9f, -14f, 0f),
             new CurveKey(0.72f, 1.35f, 0f, 0f),
             new CurveKey(1f, 0.9f, 0f, 0f));

@@ -13,6 +13,12 @@ internal static class ScenePlanContent
     /// <summary>Easing rates of the scenes whose camera follows the player's eye (per second).</summary>
     public const float EyeFollowSpeed = 10f;
 
+    /// <summary>
+    /// Degrees the vertical field of view widens by at LevelClear: the turned crowd stands a few units
+    /// away across the narrow portrait view, and the moment shows all of it.
+    /// </summary>
+    public const float LevelClearWidening = 22f;
+
     public static void Build(SceneBuild scene)
     {
         var world = scene.World;
@@ -48,6 +54,7 @@ internal static class ScenePlanContent
             // The camera follows the player's eye here; the plan only gives the easing rates.
             cameraPlan.cameraPosSpeed = EyeFollowSpeed;
             cameraPlan.cameraRotSpeed = EyeFollowSpeed;
+            cameraPlan.fovOffset = sceneName == SceneName.LevelClear ? LevelClearWidening : 0f;
         }
 
         return cameraPlan;

@@ -35,7 +35,7 @@ public sealed class ConsoleStateTests
     [InlineData(Key.Right, ConsoleAction.Handled)]
     [InlineData(Key.Space, ConsoleAction.PassToGame)]
     [InlineData(Key.M, ConsoleAction.PassToGame)]
-    [InlineData(Key.F12, ConsoleAction.PassToGame)]
+    [InlineData(Key.F2, ConsoleAction.PassToGame)]
     public void Open_its_keys_name_operations_and_the_rest_still_reach_the_game(Key key, ConsoleAction expected)
     {
         var state = new ConsoleState();

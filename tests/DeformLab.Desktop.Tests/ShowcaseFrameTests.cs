@@ -176,10 +176,10 @@ public sealed class ShowcaseFrameTests(WindowFixture window)
     }
 
     [DisplayFact]
-    public void F12_saves_a_screenshot_and_logs_its_path()
+    public void The_screenshot_key_saves_a_screenshot_and_logs_its_path()
     {
         var world = window.World;
-        world.Input.KeyPress(Key.F12);
+        world.Input.KeyPress(DesktopHost.ScreenshotKey);
         window.Host.RunFrame();
         var path = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot-{world.Time.FrameCount}.png");
         try

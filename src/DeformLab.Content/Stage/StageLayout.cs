@@ -8,60 +8,69 @@ using DeformLab.Game.Stage;
 namespace DeformLab.Content.Stage;
 
 /// <summary>
-/// Builds stage templates from layout plans, and holds the first layout: a long floor between two
-/// walls, a few crates and pillars, and three encounters along a path that runs up +z from the start
-/// at the origin. Positions are in the zone's space, which the stage keeps at the world origin.
+/// Builds stage templates from layout plans, and holds the first layout: a long, wide hall between two
+/// walls, a few crates and pillars, and three encounters along a path that runs up +z from the start at
+/// the origin, zigzagging from one side of the hall to the other. Positions are in the zone's space,
+/// which the stage keeps at the world origin.
 /// </summary>
 internal static class StageLayout
 {
-    private const float FloorWidth = 16f;
+    private const float FloorWidth = 18f;
+    private const float FloorCentreX = -7f;
     private const float FloorStartZ = -6f;
     private const float FloorEndZ = 76f;
     private const float WallHeight = 3f;
     private const float WallThickness = 0.5f;
 
-    // Each encounter's enemies stand 7 to 10 units ahead of its last stop point, off to one side of the
-    // path, so the walk to the next encounter passes beside them rather than through them, and all of
-    // them fit in the narrow portrait view once the rig has turned to their centre.
+    // Each fight is across the hall: the player stands two units off one wall and the enemies start 10.5
+    // to 11.5 units away near the other, on a fan narrow enough for the portrait view. Each fan leans a
+    // little back from the way on, so that the walk on, which leaves along the player's own side of the
+    // hall, passes every enemy's run (turned on the way, or stopped the chase's stop distance short) at
+    // a readable distance too.
+    private static readonly (Vector3 Spot, float Bearing)[] Fights = [(new(0f, 0f, 0f), -97f), (new(-14f, 0f, 24f), 97f), (new(0f, 0f, 48f), -90f)];
+
     private static readonly EncounterPlan[] Encounters =
     [
-        new("Encounter_1", [new(0f, 0f, 0f)], [new(-2.5f, 0f, 7f), new(-0.5f, 0f, 8f)]),
-        new("Encounter_2", [new(1.5f, 0f, 14f), new(1.5f, 0f, 24f)], [new(3.5f, 0f, 31f), new(5.5f, 0f, 32f), new(4.5f, 0f, 34f)]),
+        new("Encounter_1", [Fights[0].Spot], Fan.Around(Fights[0].Spot, Fights[0].Bearing, (-6f, 10.6f), (6f, 11f))),
+        new(
+            "Encounter_2",
+            [new(0f, 0f, 12f), Fights[1].Spot],
+            Fan.Around(Fights[1].Spot, Fights[1].Bearing, (-6f, 10.6f), (0f, 11.5f), (6f, 10.8f))),
         new(
             "Encounter_3",
-            [new(0f, 0f, 40f), new(-1f, 0f, 50f), new(0f, 0f, 58f)],
-            [new(-2f, 0f, 66f), new(-0.7f, 0f, 67.5f), new(0.7f, 0f, 67.5f), new(2f, 0f, 66f)]),
+            [new(-14f, 0f, 36f), Fights[2].Spot],
+            Fan.Around(Fights[2].Spot, Fights[2].Bearing, (-6f, 10.6f), (-2f, 11.5f), (2f, 11.5f), (6f, 10.6f))),
     ];
 
-    // Crates (centre, size) and pillars (foot position) beside the path: things a stray shot can hit.
+    // Crates (centre, size) and pillars (foot position) along the walls, off the path: things a stray shot can hit.
     private static readonly (Vector3 Centre, Vector3 Size)[] Crates =
     [
-        (new(6f, 0.6f, 10f), new(1.2f, 1.2f, 1.2f)),
-        (new(-5f, 0.5f, 20f), new(1f, 1f, 1f)),
-        (new(-5.6f, 0.75f, 44f), new(1.5f, 1.5f, 1.5f)),
-        (new(5.5f, 0.5f, 55f), new(1f, 1f, 1f)),
-        (new(4.8f, 0.4f, 70f), new(0.8f, 0.8f, 0.8f)),
+        (new(1f, 0.6f, 6f), new(1.2f, 1.2f, 1.2f)),
+        (new(-15f, 0.5f, 16f), new(1f, 1f, 1f)),
+        (new(-15.1f, 0.75f, 42f), new(1.5f, 1.5f, 1.5f)),
+        (new(1f, 0.5f, 56f), new(1f, 1f, 1f)),
+        (new(-7f, 0.4f, 66f), new(0.8f, 0.8f, 0.8f)),
     ];
 
-    private static readonly Vector3[] Pillars = [new(-4f, 0f, 36f), new(4.5f, 0f, 47f), new(-4.5f, 0f, 62f)];
+    private static readonly Vector3[] Pillars = [new(-15.2f, 0f, 30f), new(1.2f, 0f, 38f), new(-12f, 0f, 62f)];
 
     private static readonly Color FloorColor = new(0.72f, 0.86f, 0.66f);
     private static readonly Color WallColor = new(0.96f, 0.90f, 0.78f);
     private static readonly Color CrateColor = new(0.86f, 0.66f, 0.45f);
     private static readonly Color PillarColor = new(0.78f, 0.74f, 0.92f);
 
-    // The ramp's extra enemies of each encounter, in the order they join: at the group's edges, no nearer.
+    // The ramp's extra enemies of each encounter, in the order they join: behind the group, on its fan.
     private static readonly Vector3[][] Extras =
     [
-        [new(-1.5f, 0f, 10f), new(-3.5f, 0f, 10.5f)],
-        [new(5f, 0f, 35f), new(6.5f, 0f, 34.5f)],
-        [new(0f, 0f, 69f)],
+        Fan.Around(Fights[0].Spot, Fights[0].Bearing, (0f, 12.5f), (-3f, 13.5f)),
+        Fan.Around(Fights[1].Spot, Fights[1].Bearing, (-3f, 13f), (3f, 13.3f)),
+        Fan.Around(Fights[2].Spot, Fights[2].Bearing, (0f, 13f)),
     ];
 
     /// <summary>The first layout: a garden court at noon.</summary>
     public static StageLayoutPlan Garden { get; } = new(
         "Garden",
-        new RoomPlan(FloorWidth, FloorStartZ, FloorEndZ, WallHeight, FloorColor, WallColor),
+        new RoomPlan(FloorWidth, FloorStartZ, FloorEndZ, WallHeight, FloorColor, WallColor, FloorCentreX),
         [.. Encounters.Select((e, i) => e with { Extra = Extras[i] })],
         [
             .. Crates.Select(c => new PropPlan(PropKind.Crate, c.Centre, c.Size, CrateColor)),
@@ -123,7 +132,7 @@ internal static class StageLayout
         var room = plan.Room;
         var floor = world.CreateObject("Floor", parent);
         var length = room.EndZ - room.StartZ;
-        floor.Transform.LocalPosition = new Vector3(0f, 0f, (room.StartZ + room.EndZ) * 0.5f);
+        floor.Transform.LocalPosition = new Vector3(room.CentreX, 0f, (room.StartZ + room.EndZ) * 0.5f);
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.Plane(room.Width, length, 8);
         renderer.SharedMaterial = ContentKit.Toon("StageFloor : " + plan.Name, room.FloorColor);
@@ -141,10 +150,11 @@ internal static class StageLayout
         var height = room.WallHeight;
         var sideSize = new Vector3(WallThickness, height, length);
         var endSize = new Vector3(room.Width + (2f * WallThickness), height, WallThickness);
-        Block(world, walls, "Wall_Left", new Vector3(-side, height * 0.5f, midZ), sideSize, material);
-        Block(world, walls, "Wall_Right", new Vector3(side, height * 0.5f, midZ), sideSize, material);
-        Block(world, walls, "Wall_Back", new Vector3(0f, height * 0.5f, room.StartZ - (WallThickness * 0.5f)), endSize, material);
-        Block(world, walls, "Wall_End", new Vector3(0f, height * 0.5f, room.EndZ + (WallThickness * 0.5f)), endSize, material);
+        var x = room.CentreX;
+        Block(world, walls, "Wall_Left", new Vector3(x - side, height * 0.5f, midZ), sideSize, material);
+        Block(world, walls, "Wall_Right", new Vector3(x + side, height * 0.5f, midZ), sideSize, material);
+        Block(world, walls, "Wall_Back", new Vector3(x, height * 0.5f, room.StartZ - (WallThickness * 0.5f)), endSize, material);
+        Block(world, walls, "Wall_End", new Vector3(x, height * 0.5f, room.EndZ + (WallThickness * 0.5f)), endSize, material);
     }
 
     private static void BuildEncounter(World world, Transform parent, EncounterPlan plan, EnemyInfo? enemyTemplate)

@@ -15,8 +15,8 @@ internal sealed record StageLayoutPlan(
     PropPlan[] Props,
     LookPlan Look);
 
-/// <summary>The floor (width across x, from StartZ to EndZ) between four walls.</summary>
-internal sealed record RoomPlan(float Width, float StartZ, float EndZ, float WallHeight, Color FloorColor, Color WallColor);
+/// <summary>The floor (width across x about CentreX, from StartZ to EndZ) between four walls.</summary>
+internal sealed record RoomPlan(float Width, float StartZ, float EndZ, float WallHeight, Color FloorColor, Color WallColor, float CentreX = 0f);
 
 /// <summary>
 /// One encounter: its stop points in walking order and its enemies. <paramref name="Enemies"/> fight

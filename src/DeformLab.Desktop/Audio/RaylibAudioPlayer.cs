@@ -62,6 +62,8 @@ public sealed class RaylibAudioPlayer : IDisposable
             throw new InvalidOperationException("the sound device is already open in this process");
         }
 
+        // libasound writes its own lines to stderr as the device is probed for; the warning below says it all.
+        AlsaErrorSilencer.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -14,6 +14,12 @@ namespace DeformLab.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    /// <summary>
+    /// The key that saves our screenshot. Not F12: the bundled raylib saves its own screenshot on F12 (and
+    /// records a GIF on Ctrl+F12) with no switch to turn that off, so one press would write two files.
+    /// </summary>
+    public const Key ScreenshotKey = Key.F2;
+
     private static bool _windowOpen;
 
     private readonly DesktopOptions _options;
@@ -254,7 +260,7 @@ public sealed class DesktopHost : IDisposable
                 image = ScreenImage.Capture();
             }
 
-            if (world.Input.WasKeyPressed(Key.F12))
+            if (world.Input.WasKeyPressed(ScreenshotKey))
             {
                 SaveScreenshot(world);
             }

@@ -37,6 +37,8 @@ public sealed class PlayerInfo : Component
     private const float AimJitter = 0.1f;
     private const float DebugRayLength = 100f;
 
+    // Every collider on the line of sight of the last shot, nearest first; kept to allocate nothing per shot.
+    private readonly List<RaycastHit> lineOfSight = [];
     private StageManager? stageManager;
     private UIManager? uIManager;
     public Animator handAnimator_left = null!;
@@ -119,7 +121,7 @@ public sealed class PlayerInfo : Component
         var origin = eyeTr.Position;
         var ray = new Ray(origin, eyeFocusPoint.Position - origin);
         World.Debug.Line(origin, ray.GetPoint(DebugRayLength), Color.Blue);
-        if (!World.Physics.Raycast(ray, out var hit) || hit.Transform is null)
+        if (!AimPastOwnSyringes(ray, out var hit) || hit.Transform is null)
         {
             return;
         }
@@ -135,6 +137,28 @@ public sealed class PlayerInfo : Component
         nextSyringe = null;
         shotCount++;
         GameAudio.Instance?.PlayShot();
+    }
+
+    // Mended: the player's own syringes (loaded, in flight) carry live colliders on the line of fire, and a
+    // shot that ended on one hit nothing the player can see; the aim passes through them to the first enemy,
+    // floor or prop.
+    private bool AimPastOwnSyringes(Ray ray, out RaycastHit hit)
+    {
+        var count = World.Physics.RaycastAll(ray, lineOfSight, LayerMask.Default);
+        hit = default;
+        var found = false;
+        for (var i = 0; i < count && !found; i++)
+        {
+            var so = lineOfSight[i].SceneObject;
+            if (so is null || so.GetComponentInParent<Syringe>() is null)
+            {
+                hit = lineOfSight[i];
+                found = true;
+            }
+        }
+
+        lineOfSight.Clear();
+        return found;
     }
 
     /// <summary>Clones a fresh syringe into the socket, coloured by the cycle's deform type, growing from nothing.</summary>

@@ -20,6 +20,11 @@ public sealed class StageZone : Component
     private const float MinTurnTime = 1f;
     private const float FaceEnemiesTime = 0.5f;
     private const float CameraFollowRate = 10f;
+    private const float FrameCrowdTime = 0.8f;
+
+    // Where the eye looks at the turned crowd: a little above their feet, which puts them on screen
+    // between LevelClear's title and its button.
+    private static readonly Vector3 CrowdMiddle = new(0f, 0.4f, 0f);
 
     private static readonly WaitSeconds PauseAfterEncounter = new(1f);
     private static readonly WaitSeconds ClearPerformanceTime = new(3f);
@@ -97,6 +102,20 @@ public sealed class StageZone : Component
         }
 
         yield return StartRoutine(StageClearRoutine());
+        if (stagePatterns.Count > 0)
+        {
+            // Added: as LevelClear comes up (every transformation has played by now) the eye turns from
+            // the last enemy aimed at to the middle of the turned crowd, so that is what the moment frames.
+            StartRoutine(rig.RotateEyeTr(CrowdView(rig, stagePatterns[^1]), FrameCrowdTime));
+        }
+    }
+
+    // The eye's local rotation that looks from where it is at the middle of the encounter's enemies.
+    private static Quaternion CrowdView(PlayerInfo rig, StagePattern pattern)
+    {
+        var eye = rig.eyeTr;
+        var look = Rotations.LookRotation(pattern.EnemyCenterPos + CrowdMiddle - eye.Position);
+        return eye.Parent is { } parent ? Quaternion.Inverse(parent.Rotation) * look : look;
     }
 
     /// <summary>One walk of the rig to a world position at 10 units per second, turning it and the eye on the way.</summary>

@@ -14,6 +14,12 @@ public sealed class UIManager : Component
 {
     private static UIManager? _instance;
 
+    // Added: the enemy gauges float over enemies at different depths, and drawn in the order they were
+    // made a far enemy's gauge could cover a nearer enemy's face; they are drawn farthest first instead.
+    private readonly Dictionary<SimpleGaugeBar, float> deformHPbarDepths = [];
+    private readonly List<SimpleGaugeBar> byDepth = [];
+    private readonly List<int> gaugeSlots = [];
+
     public Canvas mainCanvas = null!;
     public Image blackPanel = null!;
     public SimpleGaugeBar enemyDeformGaugeBarPrefab = null!;
@@ -53,6 +59,65 @@ public sealed class UIManager : Component
             yield return null;
         }
     }
+
+    /// <summary>How far from the camera the point an enemy gauge floats over is; the nearest gauge is drawn last.</summary>
+    public void SetDeformHPbarDepth(SimpleGaugeBar gauge, float depth) => deformHPbarDepths[gauge] = depth;
+
+    /// <summary>
+    /// Reorders the enemy gauges among the canvas's children, farthest first, within the places they
+    /// already hold, so every other widget keeps its place in the draw order.
+    /// </summary>
+    public void OrderDeformHPbarsByDepth()
+    {
+        if (nowDeformHPbars.Count == 0)
+        {
+            // The gauges of the last cycle are gone: so are their depths.
+            deformHPbarDepths.Clear();
+            return;
+        }
+
+        byDepth.Clear();
+        gaugeSlots.Clear();
+        var canvas = mainCanvas.IsAlive() ? mainCanvas.Transform : null;
+        foreach (var gauge in nowDeformHPbars)
+        {
+            if (canvas is null || !gauge.IsAlive() || gauge.Transform.Parent != canvas || !deformHPbarDepths.TryGetValue(gauge, out var depth))
+            {
+                continue;
+            }
+
+            var at = byDepth.Count;
+            while (at > 0 && deformHPbarDepths[byDepth[at - 1]] < depth)
+            {
+                at--;
+            }
+
+            byDepth.Insert(at, gauge);
+            var slot = gauge.Transform.GetSiblingIndex();
+            at = gaugeSlots.Count;
+            while (at > 0 && gaugeSlots[at - 1] > slot)
+            {
+                at--;
+            }
+
+            gaugeSlots.Insert(at, slot);
+        }
+
+        for (var i = 0; i < byDepth.Count; i++)
+        {
+            var wanted = byDepth[i].Transform;
+            var there = canvas!.GetChild(gaugeSlots[i]);
+            if (there != wanted)
+            {
+                // A swap: the wanted gauge sits later, and the one there goes to the wanted one's place.
+                var from = wanted.GetSiblingIndex();
+                wanted.SetSiblingIndex(gaugeSlots[i]);
+                there.SetSiblingIndex(from);
+            }
+        }
+    }
+
+    protected override void OnFrame() => OrderDeformHPbarsByDepth();
 
     public void OnClickedBtn_NextStage()
     {

@@ -17,7 +17,7 @@ namespace DeformLab.Game.Tests.Cycle;
 /// screen and moves, presses and releases the pointer. The game's state is read only to decide when to
 /// act and where to look, never written. Every log line is kept with the game time it was written at.
 /// </summary>
-internal sealed class CyclePlayer
+internal sealed partial class CyclePlayer
 {
     /// <summary>Degrees the view turns per pixel of drag, and the most one drag can turn it either way.</summary>
     private const float DegreesPerPixel = 0.1f;

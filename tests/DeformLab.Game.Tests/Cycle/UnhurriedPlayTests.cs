@@ -18,7 +18,7 @@ public class UnhurriedPlayTests
         player.StartPlay();
         Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 5f));
 
-        // Long enough to walk 30 units: the enemies start 7 to 10 units away and the back wall is 6 units behind.
+        // Long enough to walk 30 units: the enemies start 10.6 to 11 units away and the wall behind the player is 2 units off.
         player.Wait(60f);
 
         var rig = player.Players.nowPlayerInfo!;

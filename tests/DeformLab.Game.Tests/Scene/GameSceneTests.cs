@@ -139,7 +139,7 @@ public class GameSceneTests
     [InlineData("potionXcurvPos", 0f, 0f)]
     [InlineData("potionXcurvPos", 0.5f, 1f)]
     [InlineData("potionXcurvPos", 1f, 0f)]
-    [InlineData("cagePerformanceY", 0f, 6f)]
+    [InlineData("cagePerformanceY", 0f, 3.5f)]
     [InlineData("cagePerformanceY", 1f, 0.9f)]
     [InlineData("syringeShootCurv", 0f, 0f)]
     [InlineData("syringeShootCurv", 0.5f, 0.5f)]

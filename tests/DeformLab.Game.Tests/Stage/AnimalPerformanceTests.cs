@@ -22,6 +22,39 @@ public class AnimalPerformanceTests
     [InlineData(DeformTypeName.Frog)]
     [InlineData(DeformTypeName.Panda)]
     [InlineData(DeformTypeName.Pig)]
+    public void What_every_deform_type_leaves_stays_within_the_largest_figure_radius_on_the_ground_at_every_step(DeformTypeName type)
+    {
+        var f = new CombatFixture(type);
+        var enemy = f.Enemy(new Vector3(2f, 0f, 3f));
+        // Turned as a stage turns it, to face the spot the player fights from.
+        enemy.Transform.Rotation = Rotations.Euler(0f, 37f, 0f);
+        var origin = enemy.Transform.Position;
+        enemy.SetDeformHP(0);
+
+        var reach = 0f;
+        for (var frame = 0; frame < 3f / CombatFixture.Step; frame++)
+        {
+            f.World.Frame(CombatFixture.Step);
+            foreach (var renderer in enemy.SceneObject.GetComponentsInChildren<Renderer>())
+            {
+                var mesh = renderer switch { MeshRenderer r => r.Mesh, SkinnedMeshRenderer r => r.SkinnedMesh, _ => null };
+                for (var i = 0; mesh is not null && i < mesh.VertexCount; i++)
+                {
+                    var p = renderer.Transform.TransformPoint(mesh.Positions[i]) - origin;
+                    reach = MathF.Max(reach, new Vector2(p.X, p.Z).Length());
+                }
+            }
+        }
+
+        Assert.InRange(reach, 0.5f, LargestFigureRadius);
+    }
+
+    [Theory]
+    [InlineData(DeformTypeName.Sheep)]
+    [InlineData(DeformTypeName.Chocolate)]
+    [InlineData(DeformTypeName.Frog)]
+    [InlineData(DeformTypeName.Panda)]
+    [InlineData(DeformTypeName.Pig)]
     public void Every_deform_type_makes_an_emptied_enemy_deformed_at_once_so_it_stops_and_its_encounter_clears(DeformTypeName type)
     {
         var f = new CombatFixture(type);

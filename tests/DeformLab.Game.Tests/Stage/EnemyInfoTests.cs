@@ -308,6 +308,32 @@ public class EnemyInfoTests
     }
 
     [Fact]
+    public void The_nearest_enemys_gauge_is_drawn_last_and_the_order_follows_the_enemies_as_they_move()
+    {
+        var f = new CombatFixture();
+        // Made first, so drawn first: the near one; the far one, made later, would be drawn over it.
+        var near = f.Enemy(new Vector3(0.5f, 0f, -4f));
+        var far = f.Enemy(new Vector3(-0.5f, 0f, 6f));
+        var canvas = f.Ui.mainCanvas.Transform;
+        // Another widget between the two gauges keeps its place among the canvas's children.
+        var between = f.World.CreateObject("Between", canvas).Transform;
+        between.SetSiblingIndex(far.nowDeformGaugeBar!.Transform.GetSiblingIndex());
+        var betweenAt = between.GetSiblingIndex();
+        near.WhenStagePatternEntered();
+        far.WhenStagePatternEntered();
+        f.Frames(2);
+
+        int Slot(EnemyInfo e) => e.nowDeformGaugeBar!.Transform.GetSiblingIndex();
+        Assert.True(Slot(far) < Slot(near), "the far gauge is drawn after the near one");
+        Assert.Equal(betweenAt, between.GetSiblingIndex());
+
+        near.Transform.Position = new Vector3(0.5f, 0f, 12f);
+        f.Frames(2);
+        Assert.True(Slot(near) < Slot(far), "the order did not follow the enemies");
+        Assert.Equal(betweenAt, between.GetSiblingIndex());
+    }
+
+    [Fact]
     public void Baking_puts_the_enemy_template_and_its_whole_subtree_on_the_enemy_layer()
     {
         var f = new CombatFixture();

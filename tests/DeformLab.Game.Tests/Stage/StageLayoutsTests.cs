@@ -14,9 +14,6 @@ public class StageLayoutsTests
 
     public static TheoryData<string> Layouts() => [.. StageLayouts.All.Select(p => p.Name)];
 
-    // The first layout's fights are placed by the fight tuning; these checks hold the others to the rule.
-    public static TheoryData<string> AddedLayouts() => [.. StageLayouts.All.Skip(1).Select(p => p.Name)];
-
     [Fact]
     public void Five_layouts_each_with_one_to_four_encounters_of_one_to_five_enemies_from_the_origin()
     {
@@ -55,7 +52,7 @@ public class StageLayoutsTests
     }
 
     [Theory]
-    [MemberData(nameof(AddedLayouts))]
+    [MemberData(nameof(Layouts))]
     public void Every_fight_spreads_over_a_narrow_fan_with_room_before_the_player(string layout)
     {
         foreach (var encounter in Plan(layout).Encounters)
@@ -73,7 +70,7 @@ public class StageLayoutsTests
     /// from where they started to the reach of their fighting spot.
     /// </summary>
     [Theory]
-    [MemberData(nameof(AddedLayouts))]
+    [MemberData(nameof(Layouts))]
     public void No_walk_passes_within_reach_of_an_enemy_waiting_or_already_fought(string layout)
     {
         var encounters = Plan(layout).Encounters;

@@ -243,27 +243,14 @@ public class SyringeTests
     [Fact]
     public void In_the_authored_scene_the_rigs_shots_take_points_off_a_stage_enemy_until_it_is_a_caged_sheep()
     {
-        var host = GameHost.Headless(1080, 1920, seed: 3);
-        host.Load(GameScene.Build);
-        // The scene cycle is not wanted here: the stage is built and shot at by hand.
-        host.World.FindActive<GameManager>()!.Enabled = false;
-        host.Frame(CombatFixture.Step);
+        var (host, stage, rig, enemy) = AuthoredStageWithRig(DeformTypeName.Sheep);
         var world = host.World;
-        var stage = world.FindActive<StageManager>()!;
-        var players = world.FindActive<PlayerController>()!;
-
-        stage.ConsistStage();
         var pattern = stage.nowStageZone!.stagePatterns[0];
-        var enemy = pattern.enemyInfos[0];
         Assert.All(pattern.enemyInfos, e => Assert.Equal(10, e.nowDeformHP));
         var skin = enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Original)!.skinParent!;
         Assert.Equal(enemy.SceneObject.Layer, skin.SceneObject.Layer);
         Assert.NotEqual(0, skin.SceneObject.Layer);
 
-        var rig = world.Instantiate(players.playerInfoPrefab);
-        players.nowPlayerInfo = rig;
-        rig.InitializePlayerInfo(stage.GetDeformTypePlan(DeformTypeName.Sheep));
-        rig.Transform.Position = pattern.playerStopTrs[0].Position;
         enemy.SetDeformHP(2);
         for (var shot = 0; shot < 2; shot++)
         {
@@ -284,5 +271,58 @@ public class SyringeTests
         Assert.NotNull(sheep.Find("Cage"));
         Assert.Equal(2, stage.notImprotantEnv.ChildCount);
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_second_shot_fired_while_the_first_syringe_is_in_flight_on_the_same_line_reaches_the_enemy()
+    {
+        var (host, _, rig, enemy) = AuthoredStageWithRig(DeformTypeName.Pig);
+        var world = host.World;
+        var aim = CombatFixture.SkinCollider(enemy).WorldBounds.Center;
+        rig.eyeTr.Rotation = Rotations.LookRotation(aim - rig.eyeTr.Position);
+        rig.Reload();
+        host.Run(0.3f, CombatFixture.Step);
+        var first = rig.nextSyringe!;
+        rig.Shoot();
+        host.Run(0.1f, CombatFixture.Step);
+        Assert.False(first.isHit);
+
+        // Where the first one is on its way as the second is fired: on the line of sight, half-way there.
+        var eye = rig.eyeTr.Position;
+        first.Transform.Position = Vector3.Lerp(eye, aim, 0.5f);
+        first.Transform.Rotation = Rotations.LookRotation(aim - eye);
+        var lineOfSight = new Ray(eye, aim - eye);
+        Assert.True(world.Physics.Raycast(lineOfSight, out var nearest));
+        Assert.Same(first.SceneObject, nearest.SceneObject);
+
+        rig.Reload();
+        var second = rig.nextSyringe!;
+        rig.Shoot();
+        Assert.Null(rig.nextSyringe);
+        host.Run(1f, CombatFixture.Step);
+
+        Assert.True(second.isHit);
+        Assert.Equal(8, enemy.nowDeformHP);
+    }
+
+    /// <summary>The authored scene with its cycle switched off, the stage built and a rig standing on the first stop point; the first enemy.</summary>
+    private static (GameHost Host, StageManager Stage, PlayerInfo Rig, EnemyInfo Enemy) AuthoredStageWithRig(DeformTypeName type)
+    {
+        var host = GameHost.Headless(1080, 1920, seed: 3);
+        host.Load(GameScene.Build);
+        // The scene cycle is not wanted here: the stage is built and shot at by hand.
+        host.World.FindActive<GameManager>()!.Enabled = false;
+        host.Frame(CombatFixture.Step);
+        var world = host.World;
+        var stage = world.FindActive<StageManager>()!;
+        var players = world.FindActive<PlayerController>()!;
+
+        stage.ConsistStage();
+        var pattern = stage.nowStageZone!.stagePatterns[0];
+        var rig = world.Instantiate(players.playerInfoPrefab);
+        players.nowPlayerInfo = rig;
+        rig.InitializePlayerInfo(stage.GetDeformTypePlan(type));
+        rig.Transform.Position = pattern.playerStopTrs[0].Position;
+        return (host, stage, rig, pattern.enemyInfos[0]);
     }
 }
