@@ -9,6 +9,7 @@ using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.UI;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Bench;
 
@@ -64,27 +65,16 @@ public class EncounterBenchmarks
 
     private void Setup(bool holdPointer)
     {
-        _host = GameHost.Headless(1080, 1920, seed: 5);
-        _host.Load(GameScene.Build);
+        // The Lab and the start of play as a player makes them: the Sheep bottle, NEXT, the tap that ends
+        // the suck, the tap that starts play.
+        var player = new ScriptedPlayer(seed: 5);
+        _host = player.Host;
         _world = _host.World;
-        var game = _world.FindActive<GameManager>()!;
-        var stage = _world.FindActive<StageManager>()!;
-        var ui = _world.FindActive<UIManager>()!;
-        var players = _world.FindActive<PlayerController>()!;
-
-        // The Lab by taps: the Sheep bottle, NEXT, then the tap that ends the suck.
-        Require(_host.RunUntil(() => game.nowScenePlan?.sceneName == SceneName.Lab && ui.blackPanel.Color.A == 0f, 5f), "the Lab did not open");
-        var lab = stage.labZone;
-        var potion = lab.nowPotions.Find(p => p.deformTypeName == DeformTypeName.Sheep)!;
-        _host.Tap(_host.ScreenPointOf(potion.bottleGraphic.WorldBounds.Center));
-        Require(_host.RunUntil(() => !potion.isPouring, 6f), "the pour did not end");
-        _host.Run(0.5f);
-        _host.Tap(_host.ScreenPointOf(lab.manualPanel.nextBtn.Transform));
-        Require(lab.confirmedDeformTypePlan?.deformTypeName == DeformTypeName.Sheep, "NEXT did not confirm the Sheep");
-        _host.Run(5f);
-        _host.Tap(new Vector2(540f, 960f));
-        Require(_host.RunUntil(() => game.nowScenePlan?.sceneName == SceneName.Main && ui.blackPanel.Color.A == 0f, 3f), "Main did not fade in");
-        _host.Tap(new Vector2(540f, 960f));
+        var stage = player.Stage;
+        var ui = player.Ui;
+        var players = player.Players;
+        player.ChooseInLab(DeformTypeName.Sheep);
+        player.StartPlay();
 
         // The first encounters are won at once through the game's own 0-point reaction; the last one
         // gets enemies that no benchmark can empty.
@@ -135,7 +125,7 @@ public class EncounterBenchmarks
             SteadyFrame();
         }
 
-        Console.WriteLine($"setup: {game.nowScenePlan!.sceneName}, {Describe()}");
+        Console.WriteLine($"setup: {player.Scene}, {Describe()}");
     }
 
     /// <summary>Five syringes launched the way a shot launches them, at far points so that they stay in flight.</summary>

@@ -1,3 +1,4 @@
+using DeformLab.Desktop.Hosting;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.DrawBench;
@@ -11,6 +12,16 @@ internal class DrawScene(string name, World world)
 
     /// <summary>Drawn frames before the measuring starts.</summary>
     public virtual int WarmUpFrames => 100;
+
+    /// <summary>Runs before a block of this scene's frames is drawn.</summary>
+    public virtual void Begin(DesktopHost host)
+    {
+    }
+
+    /// <summary>Runs after a block of this scene's frames.</summary>
+    public virtual void End(DesktopHost host)
+    {
+    }
 
     /// <summary>Runs before every drawn frame, outside the timed part.</summary>
     public virtual void BeforeFrame()

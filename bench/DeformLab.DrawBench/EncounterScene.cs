@@ -8,6 +8,7 @@ using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.UI;
+using DeformLab.TestSupport;
 
 namespace DeformLab.DrawBench;
 
@@ -39,24 +40,14 @@ internal sealed class EncounterScene : DrawScene
         : base("encounter", host.World)
     {
         _host = host;
-        var centre = new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f);
-        var game = World.FindActive<GameManager>()!;
-        var stage = World.FindActive<StageManager>()!;
-        var ui = World.FindActive<UIManager>()!;
-        var players = World.FindActive<PlayerController>()!;
-
-        Require(_host.RunUntil(() => game.SceneEquals(SceneName.Lab) && ui.blackPanel.Color.A == 0f, 5f, Frame), "the Lab did not open");
-        var lab = stage.labZone;
-        var potion = lab.nowPotions.Find(p => p.deformTypeName == DeformTypeName.Sheep)!;
-        _host.Tap(_host.ScreenPointOf(potion.bottleGraphic.WorldBounds.Center));
-        Require(_host.RunUntil(() => !potion.isPouring, 6f, Frame), "the pour did not end");
-        _host.Run(0.5f, Frame);
-        _host.Tap(_host.ScreenPointOf(lab.manualPanel.nextBtn.Transform));
-        Require(lab.confirmedDeformTypePlan?.deformTypeName == DeformTypeName.Sheep, "NEXT did not confirm the Sheep");
-        _host.Run(5f, Frame);
-        _host.Tap(centre);
-        Require(_host.RunUntil(() => game.SceneEquals(SceneName.Main) && ui.blackPanel.Color.A == 0f, 3f, Frame), "Main did not fade in");
-        _host.Tap(centre);
+        // The Lab and the start of play as a player makes them: the Sheep bottle, NEXT, the tap that ends
+        // the suck, the tap that starts play.
+        var player = new ScriptedPlayer(World, host.Frame, () => Frame);
+        var stage = player.Stage;
+        var ui = player.Ui;
+        var players = player.Players;
+        player.ChooseInLab(DeformTypeName.Sheep);
+        player.StartPlay();
 
         var zone = stage.nowStageZone!;
         var rig = players.nowPlayerInfo!;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DeformLab.Desktop.Hosting;
+using DeformLab.Desktop.Rendering;
 using DeformLab.Desktop.Showcase;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.SceneGraph;
@@ -30,11 +31,27 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        var headless = Array.IndexOf(args, "--headless-frames");
+        if (headless >= 0 && headless + 1 < args.Length && int.TryParse(args[headless + 1], out var headlessFrames))
+        {
+            return RunHeadless(headlessFrames);
+        }
+
         // The drawn-frame timing needs a real window.
         if (DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
+        }
+
+        if (Array.IndexOf(args, "--compare") >= 0)
+        {
+            var q = Array.IndexOf(args, "--quality");
+            QualityTier? quality = q >= 0 && q + 1 < args.Length ? Enum.Parse<QualityTier>(args[q + 1], ignoreCase: true) : null;
+            var sc = Array.IndexOf(args, "--scale");
+            float? scale = sc >= 0 && sc + 1 < args.Length ? float.Parse(args[sc + 1], System.Globalization.CultureInfo.InvariantCulture) : null;
+            var shots = Array.IndexOf(args, "--shots");
+            return CompareRun.Run(Width, Height, quality, scale, shots >= 0 && shots + 1 < args.Length ? args[shots + 1] : null, Array.IndexOf(args, "--toon-draws") >= 0, Array.IndexOf(args, "--profile") >= 0);
         }
 
         var traceAllocations = Array.IndexOf(args, "--allocations") >= 0;
@@ -68,6 +85,22 @@ public static class Program
             Console.WriteLine(line);
         }
 
+        return 0;
+    }
+
+    /// <summary>The heaviest encounter's world frames alone, without a window (for a profiler to watch).</summary>
+    private static int RunHeadless(int frames)
+    {
+        var scene = EncounterScene.Reach(1080, 1920);
+        var watch = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            scene.BeforeFrame();
+            scene.World.Frame(1f / 60f);
+        }
+
+        Console.WriteLine($"{frames} world frames: {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us a frame, {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0} B a frame; {scene.Describe()}");
         return 0;
     }
 

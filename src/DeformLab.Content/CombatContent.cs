@@ -57,7 +57,7 @@ internal static class CombatContent
     {
         var root = world.CreateTemplate("Enemy");
         var enemy = root.AddComponent<EnemyInfo>();
-        var material = CombatLook.Toon("stick man", CombatLook.EnemyMain, CombatLook.EnemyDark);
+        var material = ContentKit.Toon("stick man", CombatLook.EnemyMain, CombatLook.EnemyDark);
         material.SetFloat(Engine.Rendering.Shaders.BloatProperty, 0f);
         var skin = StickManRig.Build(world, root.Transform, material, EnemyAnimations.Build());
         enemy.enemyStatusPlans =

@@ -15,7 +15,10 @@ namespace DeformLab.Content;
 /// </summary>
 internal static class ContentKit
 {
-    /// <summary>A two-tone lit material: "_Color" lit, "_DarkColor" in shadow (a shade of the lit one unless given).</summary>
+    /// <summary>
+    /// The one toon material: "_Color" lit, "_DarkColor" in shadow. The shadow is a shade of the lit
+    /// colour unless given; each area's palette gives its own (the lab's soft shade, the combat models' own).
+    /// </summary>
     public static Material Toon(string name, Color lit, Color? dark = null)
     {
         var material = new Material(Shaders.Toon, name) { Color = lit };
@@ -26,16 +29,26 @@ internal static class ContentKit
     /// <summary>A flat, unlit colour material.</summary>
     public static Material Unlit(string name, Color color) => new(Shaders.Unlit, name) { Color = color };
 
-    /// <summary>A scene object (live or template, as its parent) drawing a mesh with a material.</summary>
-    public static MeshRenderer MeshObject(World world, string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
+    /// <summary>A child object (live or template, as its parent) drawing a mesh with its materials, one per sub-mesh.</summary>
+    public static MeshRenderer MeshChild(World world, string name, Transform? parent, Mesh mesh, Vector3 localPosition, params Material[] materials)
     {
         ArgumentNullException.ThrowIfNull(world);
         var so = world.CreateObject(name, parent);
         so.Transform.LocalPosition = localPosition;
         var renderer = so.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
+        renderer.SharedMaterials = materials;
         return renderer;
+    }
+
+    /// <summary>An empty child object at a local pose, used as an anchor.</summary>
+    public static SceneObject Anchor(World world, string name, Transform parent, Vector3 localPosition, Quaternion? localRotation = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var so = world.CreateObject(name, parent);
+        so.Transform.LocalPosition = localPosition;
+        so.Transform.LocalRotation = localRotation ?? Quaternion.Identity;
+        return so;
     }
 
     /// <summary>A widget object with a rect under the parent (a canvas, a panel or a template).</summary>

@@ -8,6 +8,7 @@ using DeformLab.Engine.Storage;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Util;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Capture;
 
@@ -81,39 +82,68 @@ public static class Program
         var swapped = ApplyMode(options.Mode);
         world.Log.Info($"capture: {options.Mode} at {width} x {height}, {swapped} scene plans on the mode's camera plans, every {options.Every} frames into {options.OutputFolder}");
 
-        var player = new ScriptedPlayer(options.Potion);
         var index = new List<string>();
         byte[]? buffer = null;
         var written = 0;
         var errorsBefore = world.Log.CountOf(LogLevel.Error);
-        while (!player.Finished && world.Time.Time < options.MaxSeconds)
+        ScriptedPlayer? player = null;
+
+        // Every Nth frame the window drew goes to a file; past the time limit the play stops.
+        void Written(long frame)
         {
-            player.BeforeFrame(world, options.FrameTime);
-            host.RunFrame();
-            var frame = world.Time.FrameCount;
-            if (frame % options.Every == 0 || player.Finished)
+            var name = string.Create(CultureInfo.InvariantCulture, $"frame_{frame:D5}.png");
+            if (!TexturePng.Save(target.Target.ToTexture2D(), Path.Combine(options.OutputFolder, name), ref buffer))
             {
-                var name = string.Create(CultureInfo.InvariantCulture, $"frame_{frame:D5}.png");
-                var texture = target.Target.ToTexture2D();
-                if (!TexturePng.Save(texture, Path.Combine(options.OutputFolder, name), ref buffer))
+                throw new ScriptFailedException("could not write " + name);
+            }
+
+            written++;
+            var scene = GameManager.Instance?.nowScenePlan?.sceneName.ToString() ?? "-";
+            index.Add(string.Create(CultureInfo.InvariantCulture, $"{name}  t={world.Time.Time:F2}s  scene={scene}  step={player?.Doing}"));
+        }
+
+        player = new ScriptedPlayer(world, _ => host.RunFrame(), () => options.FrameTime)
+        {
+            AfterFrame = _ =>
+            {
+                if (world.Time.FrameCount % options.Every == 0)
                 {
-                    world.Log.Error("capture: could not write " + name);
-                    return 1;
+                    Written(world.Time.FrameCount);
                 }
 
-                written++;
-                var scene = GameManager.Instance?.nowScenePlan?.sceneName.ToString() ?? "-";
-                index.Add(string.Create(CultureInfo.InvariantCulture, $"{name}  t={world.Time.Time:F2}s  scene={scene}  step={player.StepName}"));
+                if (world.Time.Time >= options.MaxSeconds)
+                {
+                    throw new ScriptFailedException($"LevelClear was not reached within {options.MaxSeconds} s");
+                }
+            },
+        };
+
+        string? failure = null;
+        try
+        {
+            // A whole cycle as a player plays it, then LevelClear shown for a while.
+            player.ChooseInLab(options.Potion);
+            player.StartPlay();
+            player.FightUntilLevelClear(options.MaxSeconds);
+            player.Wait(3f);
+            if (world.Time.FrameCount % options.Every != 0)
+            {
+                Written(world.Time.FrameCount);
             }
+        }
+        catch (ScriptFailedException e)
+        {
+            failure = $"{e.Message} (script step {player.Doing})";
         }
 
         File.WriteAllLines(Path.Combine(options.OutputFolder, "index.txt"), index);
         var errors = world.Log.CountOf(LogLevel.Error) - errorsBefore;
         var (turned, enemies) = CountTurned();
-        world.Log.Info($"capture: {written} frames written to {options.OutputFolder} over {world.Time.FrameCount} frames ({world.Time.Time:F1} s of game time); {player.Taps} taps, {player.EnemiesTargeted} enemies aimed at, {turned} of {enemies} turned, {errors} errors logged");
-        if (!player.Finished)
+        var targeted = player.Turns.Count;
+        world.Log.Info($"capture: {written} frames written to {options.OutputFolder} over {world.Time.FrameCount} frames ({world.Time.Time:F1} s of game time); {player.Taps} taps, {targeted} enemies turned by the player, {turned} of {enemies} turned, {errors} errors logged");
+        if (failure is not null)
         {
-            world.Log.Error($"capture: LevelClear was not reached within {options.MaxSeconds} s (script step {player.StepName})");
+            world.Log.Error("capture: " + failure);
             return 1;
         }
 

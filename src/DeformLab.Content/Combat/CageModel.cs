@@ -33,8 +33,8 @@ internal static class CageModel
         parts.Add((MeshFactory.Torus(Radius, 0.08f, 32, 8), Matrix4x4.CreateTranslation(0f, Top, 0f)));
         parts.Add((MeshFactory.Torus(Radius * 0.55f, 0.06f, 24, 8), Matrix4x4.CreateTranslation(0f, Top + 0.35f, 0f)));
         parts.Add((MeshFactory.Sphere(0.18f), Matrix4x4.CreateTranslation(0f, Top + 0.55f, 0f)));
-        CombatLook.MeshChild(world, root.Transform, "Bars", MeshFactory.Merge(parts),
-            CombatLook.Toon("cage metal", new(0.95f, 0.78f, 0.3f), new(0.6f, 0.42f, 0.12f)));
+        ContentKit.MeshChild(world, "Bars", root.Transform, MeshFactory.Merge(parts), Vector3.Zero,
+            ContentKit.Toon("cage metal", new(0.95f, 0.78f, 0.3f), new(0.6f, 0.42f, 0.12f)));
         return root;
     }
 }

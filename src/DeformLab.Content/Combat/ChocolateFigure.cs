@@ -26,7 +26,7 @@ internal static class ChocolateFigure
         mesh.Name = "chocolate figure";
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterial = CombatLook.Toon("chocolate", CombatLook.ChocolateMain, CombatLook.ChocolateDark);
+        renderer.SharedMaterial = ContentKit.Toon("chocolate", CombatLook.ChocolateMain, CombatLook.ChocolateDark);
         return root;
     }
 }

@@ -5,7 +5,7 @@ using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Content.Combat;
 
-/// <summary>Colours, materials and mesh-placement helpers shared by the combat templates.</summary>
+/// <summary>The combat templates' palette (each colour with its shadow tone) and their mesh-placement helpers.</summary>
 internal static class CombatLook
 {
     public static readonly Color EnemyMain = new(0.96f, 0.56f, 0.42f);
@@ -19,15 +19,6 @@ internal static class CombatLook
     public static readonly Color Metal = new(0.78f, 0.8f, 0.84f);
     public static readonly Color MetalDark = new(0.42f, 0.44f, 0.5f);
 
-    /// <summary>A two-tone toon material.</summary>
-    public static Material Toon(string name, Color main, Color dark)
-    {
-        var m = new Material(Shaders.Toon, name);
-        m.SetColor(Shaders.ColorProperty, main);
-        m.SetColor(Shaders.DarkColorProperty, dark);
-        return m;
-    }
-
     /// <summary>Scale, then rotation (degrees, Y*X*Z), then translation, in the row-vector order meshes use.</summary>
     public static Matrix4x4 Place(Vector3 position, Vector3 eulerDegrees = default, float scale = 1f) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
@@ -38,14 +29,4 @@ internal static class CombatLook
 
     /// <summary>A copy of <paramref name="mesh"/> moved by <paramref name="transform"/> (normals follow).</summary>
     public static Mesh Placed(Mesh mesh, Matrix4x4 transform) => MeshFactory.Merge([(mesh, transform)]);
-
-    /// <summary>A child object drawing <paramref name="mesh"/> with <paramref name="material"/>.</summary>
-    public static MeshRenderer MeshChild(World world, Transform parent, string name, Mesh mesh, Material material)
-    {
-        var so = world.CreateObject(name, parent);
-        var r = so.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return r;
-    }
 }

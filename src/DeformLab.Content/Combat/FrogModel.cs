@@ -20,8 +20,8 @@ internal static class FrogModel
     public static SceneObject Build(World world)
     {
         var root = world.CreateTemplate("Frog");
-        var skin = CombatLook.Toon("frog skin", DeformPlanContent.FrogColor, Dark);
-        var body = CombatLook.MeshChild(world, root.Transform, EnemyInfo.AnimalBodyName, MeshFactory.Merge(
+        var skin = ContentKit.Toon("frog skin", DeformPlanContent.FrogColor, Dark);
+        var body = ContentKit.MeshChild(world, EnemyInfo.AnimalBodyName, root.Transform, MeshFactory.Merge(
         [
             (MeshFactory.Sphere(0.6f, 32, 20), CombatLook.Place(new Vector3(0f, 0.5f, -0.1f), Vector3.Zero, new Vector3(1.1f, 0.85f, 1.15f))),
             (MeshFactory.Sphere(0.48f, 32, 20), CombatLook.Place(new Vector3(0f, 0.82f, 0.38f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1f))),
@@ -37,30 +37,30 @@ internal static class FrogModel
             (MeshFactory.Capsule(0.1f, 0.4f, 12), CombatLook.Place(new Vector3(0.36f, 0.2f, 0.6f), new Vector3(0f, 0f, 10f))),
             (MeshFactory.Sphere(0.14f), CombatLook.Place(new Vector3(-0.4f, 0.04f, 0.68f), Vector3.Zero, new Vector3(1.2f, 0.3f, 1.1f))),
             (MeshFactory.Sphere(0.14f), CombatLook.Place(new Vector3(0.4f, 0.04f, 0.68f), Vector3.Zero, new Vector3(1.2f, 0.3f, 1.1f))),
-        ]), skin).Transform;
+        ]), Vector3.Zero, skin).Transform;
 
-        CombatLook.MeshChild(world, body, "Belly",
-            CombatLook.Placed(MeshFactory.Sphere(0.42f), CombatLook.Place(new Vector3(0f, 0.44f, 0.3f), Vector3.Zero, new Vector3(1.15f, 0.8f, 0.75f))),
-            CombatLook.Toon("frog belly", new(0.9f, 0.95f, 0.62f), new(0.62f, 0.7f, 0.36f)));
+        ContentKit.MeshChild(world, "Belly", body,
+            CombatLook.Placed(MeshFactory.Sphere(0.42f), CombatLook.Place(new Vector3(0f, 0.44f, 0.3f), Vector3.Zero, new Vector3(1.15f, 0.8f, 0.75f))), Vector3.Zero,
+            ContentKit.Toon("frog belly", new(0.9f, 0.95f, 0.62f), new(0.62f, 0.7f, 0.36f)));
 
-        var eye = CombatLook.Toon("frog eye", new(0.99f, 0.99f, 0.97f), new(0.76f, 0.78f, 0.8f));
-        CombatLook.MeshChild(world, body, "Eyes", MeshFactory.Merge(
+        var eye = ContentKit.Toon("frog eye", new(0.99f, 0.99f, 0.97f), new(0.76f, 0.78f, 0.8f));
+        ContentKit.MeshChild(world, "Eyes", body, MeshFactory.Merge(
         [
             (MeshFactory.Sphere(0.18f), Matrix4x4.CreateTranslation(-0.3f, 1.2f, 0.56f)),
             (MeshFactory.Sphere(0.18f), Matrix4x4.CreateTranslation(0.3f, 1.2f, 0.56f)),
-        ]), eye);
+        ]), Vector3.Zero, eye);
 
-        var pupil = CombatLook.Toon("frog pupil", new(0.08f, 0.08f, 0.1f), new(0.02f, 0.02f, 0.03f));
-        CombatLook.MeshChild(world, body, "Pupils", MeshFactory.Merge(
+        var pupil = ContentKit.Toon("frog pupil", new(0.08f, 0.08f, 0.1f), new(0.02f, 0.02f, 0.03f));
+        ContentKit.MeshChild(world, "Pupils", body, MeshFactory.Merge(
         [
             (MeshFactory.Sphere(0.1f, 12, 8), CombatLook.Place(new Vector3(-0.3f, 1.22f, 0.7f), Vector3.Zero, new Vector3(1f, 1.1f, 0.55f))),
             (MeshFactory.Sphere(0.1f, 12, 8), CombatLook.Place(new Vector3(0.3f, 1.22f, 0.7f), Vector3.Zero, new Vector3(1f, 1.1f, 0.55f))),
-        ]), pupil);
+        ]), Vector3.Zero, pupil);
 
         // A thin ring round the head just below its middle: from the front it reads as a wide grin.
-        CombatLook.MeshChild(world, body, "Mouth",
-            CombatLook.Placed(MeshFactory.Torus(1f, 0.06f, 40, 6), CombatLook.Place(new Vector3(0f, 0.74f, 0.38f), Vector3.Zero, new Vector3(0.615f, 0.5f, 0.47f))),
-            CombatLook.Toon("frog mouth", new(0.5f, 0.12f, 0.16f), new(0.3f, 0.05f, 0.08f)));
+        ContentKit.MeshChild(world, "Mouth", body,
+            CombatLook.Placed(MeshFactory.Torus(1f, 0.06f, 40, 6), CombatLook.Place(new Vector3(0f, 0.74f, 0.38f), Vector3.Zero, new Vector3(0.615f, 0.5f, 0.47f))), Vector3.Zero,
+            ContentKit.Toon("frog mouth", new(0.5f, 0.12f, 0.16f), new(0.3f, 0.05f, 0.08f)));
         return root;
     }
 }

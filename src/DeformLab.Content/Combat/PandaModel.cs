@@ -21,15 +21,15 @@ internal static class PandaModel
     public static SceneObject Build(World world)
     {
         var root = world.CreateTemplate("Panda");
-        var body = CombatLook.MeshChild(world, root.Transform, EnemyInfo.AnimalBodyName, MeshFactory.Merge(
+        var body = ContentKit.MeshChild(world, EnemyInfo.AnimalBodyName, root.Transform, MeshFactory.Merge(
         [
             (MeshFactory.Sphere(0.62f, 32, 20), CombatLook.Place(new Vector3(0f, 0.68f, 0f), Vector3.Zero, new Vector3(1f, 1.1f, 0.95f))),
             (MeshFactory.Sphere(0.5f, 32, 20), CombatLook.Place(new Vector3(0f, 1.62f, 0.08f), Vector3.Zero, new Vector3(1.1f, 0.95f, 1f))),
             (MeshFactory.Sphere(0.2f), CombatLook.Place(new Vector3(0f, 1.5f, 0.55f), Vector3.Zero, new Vector3(1.2f, 0.85f, 1f))),
             (MeshFactory.Sphere(0.12f), Matrix4x4.CreateTranslation(0f, 0.22f, -0.6f)),
-        ]), CombatLook.Toon("panda fur", Fur, FurDark)).Transform;
+        ]), Vector3.Zero, ContentKit.Toon("panda fur", Fur, FurDark)).Transform;
 
-        CombatLook.MeshChild(world, body, "Patches", MeshFactory.Merge(
+        ContentKit.MeshChild(world, "Patches", body, MeshFactory.Merge(
         [
             (MeshFactory.Sphere(0.17f), CombatLook.Place(new Vector3(-0.4f, 2.0f, 0.02f), Vector3.Zero, new Vector3(1f, 1f, 0.6f))),
             (MeshFactory.Sphere(0.17f), CombatLook.Place(new Vector3(0.4f, 2.0f, 0.02f), Vector3.Zero, new Vector3(1f, 1f, 0.6f))),
@@ -42,14 +42,14 @@ internal static class PandaModel
             (MeshFactory.Capsule(0.17f, 0.8f), CombatLook.Place(new Vector3(0.52f, 0.95f, 0.28f), new Vector3(-35f, 0f, 8f))),
             (MeshFactory.Capsule(0.2f, 0.75f), CombatLook.Place(new Vector3(-0.36f, 0.2f, 0.42f), new Vector3(90f, 0f, 0f))),
             (MeshFactory.Capsule(0.2f, 0.75f), CombatLook.Place(new Vector3(0.36f, 0.2f, 0.42f), new Vector3(90f, 0f, 0f))),
-        ]), CombatLook.Toon("panda patch", Patch, PatchDark));
+        ]), Vector3.Zero, ContentKit.Toon("panda patch", Patch, PatchDark));
 
-        var eye = CombatLook.Toon("panda eye", new(0.98f, 0.98f, 0.98f), new(0.75f, 0.75f, 0.8f));
-        CombatLook.MeshChild(world, body, "Eyes", MeshFactory.Merge(
+        var eye = ContentKit.Toon("panda eye", new(0.98f, 0.98f, 0.98f), new(0.75f, 0.75f, 0.8f));
+        ContentKit.MeshChild(world, "Eyes", body, MeshFactory.Merge(
         [
             (MeshFactory.Sphere(0.045f, 10, 6), Matrix4x4.CreateTranslation(-0.19f, 1.7f, 0.57f)),
             (MeshFactory.Sphere(0.045f, 10, 6), Matrix4x4.CreateTranslation(0.19f, 1.7f, 0.57f)),
-        ]), eye);
+        ]), Vector3.Zero, eye);
         return root;
     }
 }

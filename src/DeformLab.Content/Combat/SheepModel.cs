@@ -27,23 +27,23 @@ internal static class SheepModel
             wool.Add((MeshFactory.Sphere(radius, 16, 10), Matrix4x4.CreateTranslation(at)));
         }
 
-        CombatLook.MeshChild(world, root.Transform, "Wool", MeshFactory.Merge(wool),
-            CombatLook.Toon("sheep wool", CombatLook.Wool, CombatLook.WoolDark));
+        ContentKit.MeshChild(world, "Wool", root.Transform, MeshFactory.Merge(wool), Vector3.Zero,
+            ContentKit.Toon("sheep wool", CombatLook.Wool, CombatLook.WoolDark));
 
-        var skin = CombatLook.Toon("sheep skin", CombatLook.SheepSkin, CombatLook.SheepSkinDark);
-        CombatLook.MeshChild(world, root.Transform, "Face", MeshFactory.Merge(
+        var skin = ContentKit.Toon("sheep skin", CombatLook.SheepSkin, CombatLook.SheepSkinDark);
+        ContentKit.MeshChild(world, "Face", root.Transform, MeshFactory.Merge(
         [
             (MeshFactory.Sphere(0.5f), CombatLook.Place(new Vector3(0f, 0.3f, 1.05f), Vector3.Zero, new Vector3(0.85f, 1f, 1.1f))),
             (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(-0.5f, 0.55f, 0.95f), new Vector3(0f, 0f, 50f), new Vector3(1.6f, 0.6f, 0.8f))),
             (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(0.5f, 0.55f, 0.95f), new Vector3(0f, 0f, -50f), new Vector3(1.6f, 0.6f, 0.8f))),
-        ]), skin);
+        ]), Vector3.Zero, skin);
 
-        var eye = CombatLook.Toon("sheep eye", new(0.98f, 0.98f, 0.98f), new(0.75f, 0.75f, 0.8f));
-        CombatLook.MeshChild(world, root.Transform, "Eyes", MeshFactory.Merge(
+        var eye = ContentKit.Toon("sheep eye", new(0.98f, 0.98f, 0.98f), new(0.75f, 0.75f, 0.8f));
+        ContentKit.MeshChild(world, "Eyes", root.Transform, MeshFactory.Merge(
         [
             (MeshFactory.Sphere(0.09f, 12, 8), Matrix4x4.CreateTranslation(-0.18f, 0.42f, 1.48f)),
             (MeshFactory.Sphere(0.09f, 12, 8), Matrix4x4.CreateTranslation(0.18f, 0.42f, 1.48f)),
-        ]), eye);
+        ]), Vector3.Zero, eye);
 
         var legs = new List<(Mesh, Matrix4x4)>();
         foreach (var x in new[] { -0.45f, 0.45f })
@@ -54,7 +54,7 @@ internal static class SheepModel
             }
         }
 
-        CombatLook.MeshChild(world, root.Transform, "Legs", MeshFactory.Merge(legs), skin);
+        ContentKit.MeshChild(world, "Legs", root.Transform, MeshFactory.Merge(legs), Vector3.Zero, skin);
         return root;
     }
 }

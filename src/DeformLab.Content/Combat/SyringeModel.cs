@@ -23,29 +23,29 @@ internal static class SyringeModel
 
         var glass = new Material(Shaders.Glass, "syringe glass") { IsTransparent = true };
         glass.SetColor(Shaders.ColorProperty, new Color(0.9f, 0.97f, 1f, 0.3f));
-        CombatLook.MeshChild(world, root.Transform, "Barrel", MeshFactory.Merge(
+        ContentKit.MeshChild(world, "Barrel", root.Transform, MeshFactory.Merge(
         [
             (MeshFactory.Cylinder(0.06f, 0.34f), CombatLook.Place(Vector3.Zero, AlongZ)),
             (MeshFactory.Cylinder(0.09f, 0.015f), CombatLook.Place(new Vector3(0f, 0f, -0.17f), AlongZ)),
-        ]), glass);
+        ]), Vector3.Zero, glass);
 
         var liquid = new Material(Shaders.Liquid, "syringe liquid");
         liquid.SetColor(Shaders.LiquidBodyColorProperty, Color.White);
-        syringe.liquidPart = CombatLook.MeshChild(world, root.Transform, "Liquid",
-            MeshFactory.Cylinder(0.048f, 0.3f), liquid);
+        syringe.liquidPart = ContentKit.MeshChild(world, "Liquid", root.Transform,
+            MeshFactory.Cylinder(0.048f, 0.3f), Vector3.Zero, liquid);
         syringe.liquidPart.Transform.LocalRotation = Rotations.Euler(AlongZ);
         syringe.liquidPart.Transform.LocalPosition = new Vector3(0f, 0f, 0.01f);
         syringe.liquidPart.CastShadows = false;
 
-        var metal = CombatLook.Toon("syringe metal", CombatLook.Metal, CombatLook.MetalDark);
-        CombatLook.MeshChild(world, root.Transform, "Metal", MeshFactory.Merge(
+        var metal = ContentKit.Toon("syringe metal", CombatLook.Metal, CombatLook.MetalDark);
+        ContentKit.MeshChild(world, "Metal", root.Transform, MeshFactory.Merge(
         [
             (MeshFactory.Cylinder(0.05f, 0.03f), CombatLook.Place(new Vector3(0f, 0f, -0.155f), AlongZ)),
             (MeshFactory.Cylinder(0.014f, 0.14f, 8), CombatLook.Place(new Vector3(0f, 0f, -0.24f), AlongZ)),
             (MeshFactory.Cylinder(0.06f, 0.015f), CombatLook.Place(new Vector3(0f, 0f, -0.31f), AlongZ)),
             (MeshFactory.Cone(0.035f, 0.05f), CombatLook.Place(new Vector3(0f, 0f, 0.17f), AlongZ)),
             (MeshFactory.Cylinder(0.007f, 0.16f, 6), CombatLook.Place(new Vector3(0f, 0f, 0.29f), AlongZ)),
-        ]), metal);
+        ]), Vector3.Zero, metal);
 
         var collider = root.AddComponent<CapsuleCollider>();
         collider.Direction = 2;

@@ -37,13 +37,13 @@ internal static class GlasswareTemplates
         beaker.beakerFillPerone = 0f;
 
         var glass = LabLook.Profile(0, 0, BeakerRadius - 0.05f, 0, BeakerRadius, 0.05f, BeakerRadius, BeakerHeight, BeakerRadius + 0.05f, BeakerHeight + 0.05f);
-        beaker.glassPart = LabLook.Part(world, "Glass", root.Transform, MeshFactory.Lathe(glass, 32), Vector3.Zero, LabLook.Glass("beaker-glass"));
+        beaker.glassPart = ContentKit.MeshChild(world, "Glass", root.Transform, MeshFactory.Lathe(glass, 32), Vector3.Zero, LabLook.Glass("beaker-glass"));
 
         // Just above the empty level, so that an empty beaker draws no liquid at all.
         var bottom = Beaker.EmptyLevel + 0.01f;
         var inner = BeakerRadius - 0.05f;
         var liquidProfile = LabLook.Profile(0, bottom, inner - 0.05f, bottom, inner, bottom + 0.14f, inner, Beaker.FullLevel);
-        var liquid = LabLook.Part(
+        var liquid = ContentKit.MeshChild(
             world,
             "Liquid",
             root.Transform,
@@ -65,7 +65,7 @@ internal static class GlasswareTemplates
         syringe.labSyringeSuckPerone = 0f;
 
         // The parts hang from a node lowered by the middle height, so the pivot is the syringe's middle.
-        var parts = LabLook.Anchor(world, "Parts", root.Transform, new Vector3(0f, -SyringeMiddle, 0f)).Transform;
+        var parts = ContentKit.Anchor(world, "Parts", root.Transform, new Vector3(0f, -SyringeMiddle, 0f)).Transform;
 
         var barrel = LabLook.Profile(0.07f, -0.12f, 0.07f, 0.12f, 0.25f, 0.28f, 0.25f, 1.9f, 0.5f, 1.92f, 0.5f, 1.98f, 0.27f, 1.98f);
         var needle = MeshFactory.Cylinder(0.025f, 1.2f, 10);
@@ -74,7 +74,7 @@ internal static class GlasswareTemplates
             (MeshFactory.Lathe(barrel, 28, capBottom: true), Matrix4x4.Identity),
             (needle, Matrix4x4.CreateTranslation(0f, -0.72f, 0f)),
         ]);
-        syringe.labSyringeBodyPart = LabLook.Part(world, "Barrel", parts, body, Vector3.Zero, LabLook.Glass("syringe-glass"));
+        syringe.labSyringeBodyPart = ContentKit.MeshChild(world, "Barrel", parts, body, Vector3.Zero, LabLook.Glass("syringe-glass"));
 
         var rubber = new Color(0.32f, 0.32f, 0.36f);
         var plunger = MeshFactory.Merge(
@@ -83,7 +83,7 @@ internal static class GlasswareTemplates
             (MeshFactory.WithColor(MeshFactory.Cylinder(0.06f, 1.65f, 12), Color.White), Matrix4x4.CreateTranslation(0f, 0.965f, 0f)),
             (MeshFactory.WithColor(MeshFactory.Cylinder(0.32f, 0.07f, 20), Color.White), Matrix4x4.CreateTranslation(0f, 1.82f, 0f)),
         ]);
-        syringe.labSyringeUpPart = LabLook.Part(
+        syringe.labSyringeUpPart = ContentKit.MeshChild(
             world,
             "Plunger",
             parts,
@@ -93,7 +93,7 @@ internal static class GlasswareTemplates
 
         var bottom = Syringe_LabZone.EmptyLevel + 0.01f;
         var liquidProfile = LabLook.Profile(0, bottom, 0.22f, bottom, 0.22f, Syringe_LabZone.FullLevel);
-        var liquid = LabLook.Part(
+        var liquid = ContentKit.MeshChild(
             world,
             "Liquid",
             parts,

@@ -55,11 +55,11 @@ internal static class LabBuilder
         zone.alcoholLamp = LabSet.Build(world, backdrop.Transform);
         zone.labZoneParent = world.CreateObject("LabClones", root.Transform);
 
-        zone.potionTarget = LabLook.Anchor(world, "PotionTarget", root.Transform, PotionTargetPosition, PotionTargetRotation);
-        zone.syringeTarget = LabLook.Anchor(world, "SyringeTarget", root.Transform, SyringeTargetPosition);
-        zone.beakerSpawnTr = LabLook.Anchor(world, "BeakerSpawn", root.Transform, LabSet.BeakerSpot);
-        zone.pourCameraTr = LabLook.Anchor(world, "PourCamera", root.Transform, PourCameraPosition);
-        zone.syringeSpawnTr = LabLook.Anchor(world, "SyringeSpawn", root.Transform, SyringeSpawnPosition);
+        zone.potionTarget = ContentKit.Anchor(world, "PotionTarget", root.Transform, PotionTargetPosition, PotionTargetRotation);
+        zone.syringeTarget = ContentKit.Anchor(world, "SyringeTarget", root.Transform, SyringeTargetPosition);
+        zone.beakerSpawnTr = ContentKit.Anchor(world, "BeakerSpawn", root.Transform, LabSet.BeakerSpot);
+        zone.pourCameraTr = ContentKit.Anchor(world, "PourCamera", root.Transform, PourCameraPosition);
+        zone.syringeSpawnTr = ContentKit.Anchor(world, "SyringeSpawn", root.Transform, SyringeSpawnPosition);
 
         zone.beakerPrefab = GlasswareTemplates.BuildBeaker(world);
         zone.syringe_LabZonePrefab = GlasswareTemplates.BuildSyringe(world);

@@ -7,8 +7,8 @@ using DeformLab.Game.Stage;
 namespace DeformLab.Content.Lab;
 
 /// <summary>
-/// The lab's palette and the small building blocks its builders share: soft two-tone materials,
-/// glass, liquids, and one-call mesh objects.
+/// The lab's palette and the materials its builders share: soft two-tone (the lab's shade on the
+/// one toon material), glass and liquids.
 /// </summary>
 internal static class LabLook
 {
@@ -29,12 +29,10 @@ internal static class LabLook
     };
 
     /// <summary>A lit two-tone material whose shadow side stays close to the lit side, for a soft look.</summary>
-    public static Material Soft(string name, Color lit, float shade = 0.8f)
-    {
-        var m = new Material(Shaders.Toon, name) { Color = lit };
-        m.SetColor(Shaders.DarkColorProperty, new Color(lit.R * shade, lit.G * shade * 0.97f, lit.B * shade * 0.92f, lit.A));
-        return m;
-    }
+    public static Material Soft(string name, Color lit, float shade = 0.8f) => ContentKit.Toon(name, lit, SoftShade(lit, shade));
+
+    /// <summary>The lab's shadow tone: close to the lit colour and a little warmer.</summary>
+    public static Color SoftShade(Color lit, float shade = 0.8f) => new(lit.R * shade, lit.G * shade * 0.97f, lit.B * shade * 0.92f, lit.A);
 
     public static Material Glass(string name, Color? tint = null) =>
         new(Shaders.Glass, name) { Color = tint ?? GlassTint, IsTransparent = true };
@@ -52,26 +50,6 @@ internal static class LabLook
 
     public static Material Unlit(string name, Texture texture, bool transparent = false) =>
         new(Shaders.Unlit, name) { Color = Color.White, MainTexture = texture, IsTransparent = transparent };
-
-    /// <summary>A child object drawing <paramref name="mesh"/> with the given materials.</summary>
-    public static MeshRenderer Part(World world, string name, Transform parent, Mesh mesh, Vector3 localPosition, params Material[] materials)
-    {
-        var so = world.CreateObject(name, parent);
-        so.Transform.LocalPosition = localPosition;
-        var renderer = so.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterials = materials;
-        return renderer;
-    }
-
-    /// <summary>An empty child object at a local pose, used as an anchor.</summary>
-    public static SceneObject Anchor(World world, string name, Transform parent, Vector3 localPosition, Quaternion? localRotation = null)
-    {
-        var so = world.CreateObject(name, parent);
-        so.Transform.LocalPosition = localPosition;
-        so.Transform.LocalRotation = localRotation ?? Quaternion.Identity;
-        return so;
-    }
 
     /// <summary>Profile points from (radius, y) pairs.</summary>
     public static Vector2[] Profile(params float[] radiusYPairs)

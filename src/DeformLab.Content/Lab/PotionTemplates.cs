@@ -31,7 +31,7 @@ internal static class PotionTemplates
 
         var bottleMesh = MeshFactory.Lathe(shape.Outer, segments: 28, capBottom: false);
         var sticker = StickerTexture.Make(shape.VAt(shape.StickerBottom), shape.VAt(shape.StickerTop), color, $"sticker-{shape.Type}");
-        potion.bottleGraphic = LabLook.Part(
+        potion.bottleGraphic = ContentKit.MeshChild(
             world,
             "Bottle",
             root.Transform,
@@ -41,12 +41,12 @@ internal static class PotionTemplates
             LabLook.Unlit($"potion-sticker-{shape.Type}", sticker, transparent: true));
 
         var liquidMesh = MeshFactory.Lathe(shape.Inner, segments: 24, capBottom: false);
-        var liquid = LabLook.Part(world, "Liquid", root.Transform, liquidMesh, Vector3.Zero, LabLook.Liquid($"potion-liquid-{shape.Type}", color, shape.LiquidLevel));
+        var liquid = ContentKit.MeshChild(world, "Liquid", root.Transform, liquidMesh, Vector3.Zero, LabLook.Liquid($"potion-liquid-{shape.Type}", color, shape.LiquidLevel));
         liquid.CastShadows = false;
         liquid.SceneObject.AddComponent<NatureLiquid>();
         potion.bottleLiquid = liquid;
 
-        potion.pourPoint = LabLook.Anchor(world, "PourPoint", root.Transform, new Vector3(0f, shape.MouthHeight, 0f));
+        potion.pourPoint = ContentKit.Anchor(world, "PourPoint", root.Transform, new Vector3(0f, shape.MouthHeight, 0f));
 
         // The tap's ray must report the root, the object that carries the potion.
         var box = root.AddComponent<BoxCollider>();

@@ -14,7 +14,7 @@ internal static class DunesLayout
 
     public static StageLayoutPlan Plan { get; } = new(
         "Dunes",
-        new RoomPlan(18f, -6f, 60f, 2.5f, FloorColor: new Color(0.93f, 0.80f, 0.56f), WallColor: new Color(0.86f, 0.55f, 0.40f)),
+        new RoomPlan(18f, -6f, 60f, 2.5f, FloorColor: new Color(0.97f, 0.90f, 0.72f), WallColor: new Color(0.80f, 0.56f, 0.50f)),
         [
             new(
                 "Encounter_1",
@@ -42,7 +42,7 @@ internal static class DunesLayout
             SkyTop: new Color(0.44f, 0.44f, 0.76f),
             SkyHorizon: new Color(1f, 0.72f, 0.46f),
             SkyBottom: new Color(0.86f, 0.62f, 0.46f),
-            Fog: new Color(0.98f, 0.76f, 0.56f),
+            Fog: new Color(0.98f, 0.82f, 0.70f),
             FogStart: 18f,
             FogEnd: 70f,
             Ambient: new Color(0.64f, 0.54f, 0.56f),

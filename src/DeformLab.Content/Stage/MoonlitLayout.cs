@@ -54,7 +54,7 @@ internal static class MoonlitLayout
             Fog: new Color(0.22f, 0.24f, 0.40f),
             FogStart: 16f,
             FogEnd: 58f,
-            Ambient: new Color(0.50f, 0.50f, 0.66f),
+            Ambient: new Color(0.58f, 0.58f, 0.74f),
             Sun: new Color(0.72f, 0.80f, 1f),
             SunIntensity: 0.6f,
             SunEuler: new Vector3(40f, 150f, 0f)));

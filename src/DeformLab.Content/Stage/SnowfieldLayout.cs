@@ -57,8 +57,8 @@ internal static class SnowfieldLayout
             Fog: new Color(0.86f, 0.90f, 0.95f),
             FogStart: 14f,
             FogEnd: 60f,
-            Ambient: new Color(0.64f, 0.68f, 0.78f),
+            Ambient: new Color(0.72f, 0.76f, 0.84f),
             Sun: new Color(0.92f, 0.95f, 1f),
-            SunIntensity: 0.65f,
+            SunIntensity: 0.9f,
             SunEuler: new Vector3(65f, 20f, 0f)));
 }

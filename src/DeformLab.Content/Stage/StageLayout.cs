@@ -130,13 +130,10 @@ internal static class StageLayout
     private static MeshRenderer BuildFloor(World world, Transform parent, StageLayoutPlan plan)
     {
         var room = plan.Room;
-        var floor = world.CreateObject("Floor", parent);
         var length = room.EndZ - room.StartZ;
-        floor.Transform.LocalPosition = new Vector3(room.CentreX, 0f, (room.StartZ + room.EndZ) * 0.5f);
-        var renderer = floor.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Plane(room.Width, length, 8);
-        renderer.SharedMaterial = ContentKit.Toon("StageFloor : " + plan.Name, room.FloorColor);
-        return renderer;
+        return ContentKit.MeshChild(
+            world, "Floor", parent, MeshFactory.Plane(room.Width, length, 8), new Vector3(room.CentreX, 0f, (room.StartZ + room.EndZ) * 0.5f),
+            ContentKit.Toon("StageFloor : " + plan.Name, room.FloorColor));
     }
 
     private static void BuildWalls(World world, Transform parent, StageLayoutPlan plan)
@@ -192,11 +189,7 @@ internal static class StageLayout
     /// <summary>A box with a collider, so that stray shots stop on it.</summary>
     internal static void Block(World world, Transform parent, string name, Vector3 centre, Vector3 size, Material material)
     {
-        var block = world.CreateObject(name, parent);
-        block.Transform.LocalPosition = centre;
-        var renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Box(size);
-        renderer.SharedMaterial = material;
-        block.AddComponent<BoxCollider>().Size = size;
+        var block = ContentKit.MeshChild(world, name, parent, MeshFactory.Box(size), centre, material);
+        block.SceneObject.AddComponent<BoxCollider>().Size = size;
     }
 }

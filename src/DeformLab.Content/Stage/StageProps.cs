@@ -57,7 +57,7 @@ internal static class StageProps
 
     private static void Column(World world, Transform parent, string name, Vector3 foot, float radius, float height, Material material)
     {
-        var renderer = ContentKit.MeshObject(world, name, parent, MeshFactory.Cylinder(radius, height, 20), material, foot + new Vector3(0f, height * 0.5f, 0f));
+        var renderer = ContentKit.MeshChild(world, name, parent, MeshFactory.Cylinder(radius, height, 20), foot + new Vector3(0f, height * 0.5f, 0f), material);
         var collider = renderer.SceneObject.AddComponent<CapsuleCollider>();
         collider.Radius = radius;
         collider.Height = height;
@@ -66,7 +66,7 @@ internal static class StageProps
     private static void Rock(World world, Transform parent, string name, PropPlan prop, Material material)
     {
         var size = prop.Size;
-        var renderer = ContentKit.MeshObject(world, name, parent, MeshFactory.Sphere(0.5f, 14, 10), material, prop.Position + new Vector3(0f, size.Y * 0.4f, 0f));
+        var renderer = ContentKit.MeshChild(world, name, parent, MeshFactory.Sphere(0.5f, 14, 10), prop.Position + new Vector3(0f, size.Y * 0.4f, 0f), material);
         renderer.Transform.LocalScale = size;
         renderer.SceneObject.AddComponent<SphereCollider>().Radius = 0.5f;
     }
@@ -78,8 +78,8 @@ internal static class StageProps
         var trunkRadius = prop.Size.X * 0.18f;
         var tree = world.CreateObject(name, parent);
         tree.Transform.LocalPosition = prop.Position;
-        ContentKit.MeshObject(world, "Trunk", tree.Transform, MeshFactory.Cylinder(trunkRadius, trunkHeight, 10), ContentKit.Toon("StageTrunk", Trunk), new Vector3(0f, trunkHeight * 0.5f, 0f));
-        ContentKit.MeshObject(world, "Crown", tree.Transform, MeshFactory.Cone(prop.Size.X, height - trunkHeight, 16), crown, new Vector3(0f, trunkHeight, 0f));
+        ContentKit.MeshChild(world, "Trunk", tree.Transform, MeshFactory.Cylinder(trunkRadius, trunkHeight, 10), new Vector3(0f, trunkHeight * 0.5f, 0f), ContentKit.Toon("StageTrunk", Trunk));
+        ContentKit.MeshChild(world, "Crown", tree.Transform, MeshFactory.Cone(prop.Size.X, height - trunkHeight, 16), new Vector3(0f, trunkHeight, 0f), crown);
         var collider = tree.AddComponent<CapsuleCollider>();
         collider.Radius = prop.Size.X * 0.6f;
         collider.Height = height;
@@ -92,8 +92,8 @@ internal static class StageProps
         var height = prop.Size.Y;
         var root = world.CreateObject(name, parent);
         root.Transform.LocalPosition = prop.Position;
-        ContentKit.MeshObject(world, "Pole", root.Transform, MeshFactory.Cylinder(poleRadius, height, 8), poleMaterial, new Vector3(0f, height * 0.5f, 0f));
-        ContentKit.MeshObject(world, "Top", root.Transform, MeshFactory.Sphere(topRadius, 16, 12), topMaterial, new Vector3(0f, height + (topRadius * 0.6f), 0f));
+        ContentKit.MeshChild(world, "Pole", root.Transform, MeshFactory.Cylinder(poleRadius, height, 8), new Vector3(0f, height * 0.5f, 0f), poleMaterial);
+        ContentKit.MeshChild(world, "Top", root.Transform, MeshFactory.Sphere(topRadius, 16, 12), new Vector3(0f, height + (topRadius * 0.6f), 0f), topMaterial);
         var collider = root.AddComponent<CapsuleCollider>();
         collider.Radius = topRadius;
         collider.Height = height + topRadius;

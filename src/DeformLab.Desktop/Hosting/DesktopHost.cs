@@ -31,11 +31,17 @@ public sealed class DesktopHost : IDisposable
     private bool _disposed;
     private bool _hadFocus;
 
-    private DesktopHost(World world, DesktopOptions options)
+    private DesktopHost(World world, DesktopOptions options, QualityTier tier, string? deviceName)
     {
         _world = world;
         _options = options;
-        _renderer = new FrameRenderer(world.Log);
+        _renderer = new FrameRenderer(world.Log, tier, deviceName);
+        // A fixed frame time is a scripted run (tests, captures, benchmarks): its picture must not
+        // depend on how fast the machine is, so the 3D view keeps its size.
+        if (options.FixedFrameTime is not null)
+        {
+            _renderer.Steering = false;
+        }
     }
 
     /// <summary>True when a display is there to open a window on (raylib crashes the process without one).</summary>
@@ -98,12 +104,19 @@ public sealed class DesktopHost : IDisposable
 
         RaylibLog.Sink = world.Log;
         RaylibLog.Install();
-        var flags = ConfigFlags.Msaa4xHint | (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0);
+        // Multisampling belongs to the window and is chosen before it opens: only the full tier has it.
+        // Without a tier asked for, the window opens without it and the renderer it reports decides;
+        // when that is the full tier, the window is opened again with it.
+        var asked = options.Launch.Quality;
+        var multisampled = (asked ?? options.SavedQuality) == QualityTier.Full;
+        OpenWindow(options, flags | (multisampled ? ConfigFlags.Msaa4xHint : 0));
+        var deviceName = GlNative.RendererName();
+        var tier = QualityChoice.Choose(asked, options.SavedQuality, deviceName);
+        if (tier == QualityTier.Full && !multisampled)
         {
-            throw new InvalidOperationException("the window did not open (see the raylib log above)");
+            Raylib.CloseWindow();
+            OpenWindow(options, flags | ConfigFlags.Msaa4xHint);
         }
 
         _windowOpen = true;
@@ -113,7 +126,18 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new DesktopHost(world, options);
+        world.Log.Info($"renderer: {deviceName ?? "unknown"}, {tier.ToString().ToLowerInvariant()} tier");
+        return new DesktopHost(world, options, tier, deviceName);
+    }
+
+    private static void OpenWindow(DesktopOptions options, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window did not open (see the raylib log above)");
+        }
     }
 
     /// <summary>
@@ -136,15 +160,6 @@ public sealed class DesktopHost : IDisposable
         {
             error.WriteLine($"cannot open the window: {e.Message}");
             return null;
-        }
-    }
-
-    /// <summary>Runs frames until the window is closed.</summary>
-    public void Run()
-    {
-        while (!CloseRequested)
-        {
-            RunFrame();
         }
     }
 
@@ -174,6 +189,8 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         var world = _world;
         ApplyFrameRate(world);
+        var worldRate = world.Time.TargetFrameRate;
+        _renderer.MeasureFrame(worldRate > 0 ? worldRate : _options.DefaultFrameRate);
         ApplyFullscreen(world);
 
         var offscreen = Offscreen;
@@ -255,7 +272,7 @@ public sealed class DesktopHost : IDisposable
         DeveloperConsole?.Draw(world, _renderer.Fonts, width, height);
         if (world.Debug.Enabled)
         {
-            _stats.Measure(world, Raylib.GetFrameTime(), Raylib.GetFPS());
+            _stats.Measure(world, Raylib.GetFrameTime(), Raylib.GetFPS(), _renderer.SceneScale);
             _stats.Draw(_renderer.Fonts, width, height);
         }
     }

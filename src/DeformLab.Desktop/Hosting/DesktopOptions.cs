@@ -1,3 +1,5 @@
+using DeformLab.Desktop.Rendering;
+
 namespace DeformLab.Desktop.Hosting;
 
 /// <summary>How the window opens and paces itself.</summary>
@@ -28,6 +30,9 @@ public sealed record DesktopOptions
 
     /// <summary>False leaves the world's input alone: a tool scripts the pointer and keys itself.</summary>
     public bool PollInput { get; init; } = true;
+
+    /// <summary>The renderer's tier kept in the save; the command line's wins over it, and it over the renderer's own.</summary>
+    public QualityTier? SavedQuality { get; init; }
 
     /// <summary>What the game's command line asked for (the window mode, the renderer's tier, developer mode).</summary>
     public LaunchOptions Launch { get; init; } = new();

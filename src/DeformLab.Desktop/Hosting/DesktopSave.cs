@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Engine.Storage;
 using DeformLab.Game.Save;
@@ -25,11 +26,18 @@ public static class DesktopSave
         return SaveStore.Open(world.DataDirectory, world.Log).Load().Settings;
     }
 
-    /// <summary>The window options with the saved window size, when one was saved.</summary>
+    /// <summary>The window options with the saved window size and renderer tier, when they were saved.</summary>
     public static DesktopOptions WithSavedWindow(DesktopOptions options, SaveSettings settings)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(settings);
+        var quality = settings.Quality switch
+        {
+            SaveSettings.QualityFast => QualityTier.Fast,
+            SaveSettings.QualityFull => QualityTier.Full,
+            _ => (QualityTier?)null,
+        };
+        options = options with { SavedQuality = quality };
         return settings is { WindowWidth: int width, WindowHeight: int height }
             ? options with { Width = Math.Max(width, 90), Height = Math.Max(height, 160) }
             : options;

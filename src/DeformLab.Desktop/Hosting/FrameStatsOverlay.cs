@@ -9,7 +9,7 @@ namespace DeformLab.Desktop.Hosting;
 
 /// <summary>
 /// The F3 overlay beside the debug shapes: frames per second, the frame's time split into the world's
-/// update and the drawing (ms), the mesh draws and their triangles, and the live objects. The text is
+/// update and the drawing (ms), the mesh draws, their triangles and the 3D view's scale, and the live objects. The text is
 /// written as UTF-8 into buffers made once and refreshed a few times a second, so a frame allocates nothing.
 /// </summary>
 internal sealed class FrameStatsOverlay
@@ -44,8 +44,11 @@ internal sealed class FrameStatsOverlay
 
     public void EndDraw() => _drawMs = Stopwatch.GetElapsedTime(_drawStart).TotalMilliseconds;
 
-    /// <summary>Writes this frame's figures when a refresh is due; the update time is the sum of the frame's update parts.</summary>
-    public void Measure(World world, float frameSeconds, int framesPerSecond)
+    /// <summary>
+    /// Writes this frame's figures when a refresh is due; the update time is the sum of the frame's
+    /// update parts; <paramref name="sceneScale"/> is the share of the window's size the 3D view is drawn at.
+    /// </summary>
+    public void Measure(World world, float frameSeconds, int framesPerSecond, float sceneScale = 1f)
     {
         _sinceRefresh += frameSeconds;
         if (_sinceRefresh >= RefreshSeconds)
@@ -56,7 +59,7 @@ internal sealed class FrameStatsOverlay
             w = new LineWriter(_lines[1]);
             w.Add("update "u8).Add((float)_updateMs).Add(" ms   draw "u8).Add((float)_drawMs).Add(" ms"u8).End();
             w = new LineWriter(_lines[2]);
-            w.Add("draw calls "u8).Add(DrawStats.LastDrawCalls).Add("   triangles "u8).Add(DrawStats.LastTriangles).End();
+            w.Add("draw calls "u8).Add(DrawStats.LastDrawCalls).Add("   triangles "u8).Add(DrawStats.LastTriangles).Add("   3D x"u8).Add(sceneScale).End();
             w = new LineWriter(_lines[3]);
             w.Add("live objects "u8).Add(world.LiveObjectCount).Add(world.IsPaused ? "   paused"u8 : ""u8).End();
         }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
@@ -6,23 +8,47 @@ namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
 /// Everything drawn in one frame, in order: the 3D scene from the main camera (or a plain clear when
-/// there is none), then the interface. Owns the GPU-side state; it reads the world and never writes to it.
+/// there is none), then the interface. In the fast tier, or whenever the 3D view is drawn at less than
+/// full size, the scene goes into an image that is smoothed and upscaled into the window; the interface
+/// is always drawn straight into the window at full resolution. Owns the GPU-side state; it reads the
+/// world and never writes to it.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
+    /// <summary>The frame time the resolution steering aims at while the game asks for no frame rate.</summary>
+    public const float DefaultSteeringSeconds = 1f / 60f;
+
+    /// <summary>Below this 3D scale the image is upscaled without the smoothing pass.</summary>
+    public const float SmoothingMinScale = 0.75f;
+
     private readonly GpuCache _cache;
     private readonly ShaderLibrary _shaders;
     private readonly FontLibrary _fonts;
     private readonly SceneRenderer _scene;
     private readonly InterfacePass _interface;
+    private readonly SceneTarget _target = new();
+    private readonly ResourceSweep _sweep = new();
+    private readonly ResolutionSteering _steering = new(DefaultSteeringSeconds);
+    private readonly int _postTexel;
+    private readonly int _postUvMax;
+    private RenderTexture2D _plainTarget;
+    private long _lastFrameStamp;
+    private float _fixedScale = 1f;
 
-    public FrameRenderer(GameLog log)
+    public FrameRenderer(GameLog log, QualityTier tier = QualityTier.Full, string? deviceName = null)
     {
+        Tier = tier;
+        DeviceName = deviceName ?? GlNative.RendererName() ?? "unknown";
         _cache = new GpuCache(log);
-        _shaders = new ShaderLibrary(log);
+        _shaders = new ShaderLibrary(log, _cache, tier);
         _fonts = new FontLibrary(log);
-        _scene = new SceneRenderer(_shaders, _cache, log);
+        _scene = new SceneRenderer(_shaders, _cache, log, _sweep);
         _interface = new InterfacePass(_cache, _fonts);
+        _sweep.Add(_interface);
+        _sweep.Add(_cache);
+        _postTexel = _shaders.Post.Location("texel");
+        _postUvMax = _shaders.Post.Location("uvMax");
+        Steering = tier == QualityTier.Fast;
     }
 
     public ShaderLibrary Shaders => _shaders;
@@ -31,21 +57,92 @@ internal sealed class FrameRenderer : IDisposable
     public InterfacePass Interface => _interface;
     public FontLibrary Fonts => _fonts;
 
+    /// <summary>The tier this renderer draws in.</summary>
+    public QualityTier Tier { get; }
+
+    /// <summary>What the driver calls its renderer.</summary>
+    public string DeviceName { get; }
+
+    /// <summary>True while the 3D scale follows the measured frame time (on by default in the fast tier).</summary>
+    public bool Steering { get; set; }
+
+    /// <summary>
+    /// Share of the window's size the 3D view is drawn at, 0.5 to 1: the steering's choice while it
+    /// steers, else the value set here.
+    /// </summary>
+    public float SceneScale
+    {
+        get => Steering ? _steering.Scale : _fixedScale;
+        set => _fixedScale = Math.Clamp(value, ResolutionSteering.MinScale, ResolutionSteering.MaxScale);
+    }
+
+    /// <summary>Size of the 3D view drawn in the last frame.</summary>
+    public (int Width, int Height) LastSceneSize { get; private set; }
+
+    /// <summary>Draws the 3D view plain (see <see cref="SceneRenderer.DrawPlain"/>), for the drawing benchmark.</summary>
+    public bool PlainView { get; set; }
+
+    /// <summary>
+    /// Counts the time since the last frame into the steering (the host calls it once a frame), which
+    /// aims at the frame rate the game asks for (<paramref name="targetFrameRate"/>; 0 or less: 60).
+    /// </summary>
+    public void MeasureFrame(int targetFrameRate)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_lastFrameStamp != 0 && Steering)
+        {
+            _steering.TargetSeconds = targetFrameRate > 0 ? 1f / targetFrameRate : DefaultSteeringSeconds;
+            _steering.Update((float)Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds);
+        }
+
+        _lastFrameStamp = now;
+    }
+
     public void Draw(World world, int width, int height)
     {
+        _sweep.Watch(world);
         var camera = world.MainCamera;
-        if (camera is null)
+        if (PlainView && camera is not null)
         {
-            Raylib.ClearBackground(Color.Black);
+            DrawPlain(world, camera, width, height);
         }
         else
         {
-            Raylib.ClearBackground(ColorConversion.ToRaylib(camera.ClearColor));
-            _scene.Draw(world, camera, width, height);
+            var scale = SceneScale;
+            var throughTarget = Tier == QualityTier.Fast || scale < 1f;
+            var sceneWidth = width;
+            var sceneHeight = height;
+            var clear = camera is null ? Color.Black : ColorConversion.ToRaylib(camera.ClearColor);
+            if (throughTarget)
+            {
+                _target.Begin(width, height, scale, clear);
+                sceneWidth = _target.Width;
+                sceneHeight = _target.Height;
+            }
+            else
+            {
+                Raylib.ClearBackground(clear);
+            }
+
+            if (camera is not null)
+            {
+                _scene.Draw(world, camera, sceneWidth, sceneHeight);
+            }
+
+            if (throughTarget)
+            {
+                // Well below full size the upscale's own filtering already softens the edges: the
+                // smoothing pass would cost a full-window pass for little to see.
+                var smooth = (_scene.Leave & LeftOut.Smoothing) == 0 && scale >= SmoothingMinScale;
+                _target.End(smooth ? _shaders.Post : null, _postTexel, _postUvMax);
+            }
+
+            LastSceneSize = (sceneWidth, sceneHeight);
         }
 
         _interface.Draw(world, height);
         _cache.EndFrame();
+        _sweep.EndFrame();
         DrawStats.EndFrame();
     }
 
@@ -59,10 +156,38 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _sweep.Stop();
         _interface.Dispose();
         _scene.Dispose();
         _cache.Dispose();
+        _target.Dispose();
+        if (_plainTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_plainTarget);
+        }
+
         _fonts.Dispose();
         _shaders.Dispose();
+    }
+
+    // Into an image without multisampling at full size, then shown as it is.
+    private void DrawPlain(World world, Camera camera, int width, int height)
+    {
+        if (_plainTarget.Id == 0 || _plainTarget.Texture.Width != width || _plainTarget.Texture.Height != height)
+        {
+            if (_plainTarget.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_plainTarget);
+            }
+
+            _plainTarget = Raylib.LoadRenderTexture(width, height);
+        }
+
+        Raylib.BeginTextureMode(_plainTarget);
+        Raylib.ClearBackground(ColorConversion.ToRaylib(camera.ClearColor));
+        _scene.DrawPlain(world, camera, width, height);
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(_plainTarget.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        LastSceneSize = (width, height);
     }
 }

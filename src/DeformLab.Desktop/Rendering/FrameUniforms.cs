@@ -60,29 +60,34 @@ internal struct FrameUniforms
         return u;
     }
 
-    /// <summary>Sets these values on a program (locations it lacks are skipped).</summary>
+    /// <summary>Sets these values on a program (the uniforms it lacks are skipped).</summary>
     public readonly void Apply(ShaderProgram p)
     {
+        if (p.Frame is not { } f)
+        {
+            return;
+        }
+
         var s = p.Shader;
-        Set(s, p.CameraPos, CameraPosition);
-        Set(s, p.LightDir, LightDirection);
-        Set(s, p.LightColor, LightColor);
-        Set(s, p.Ambient, Ambient);
-        if (p.FogColor >= 0)
+        Set(s, f.CameraPos, CameraPosition);
+        Set(s, f.LightDir, LightDirection);
+        Set(s, f.LightColor, LightColor);
+        Set(s, f.Ambient, Ambient);
+        if (f.FogColor >= 0)
         {
-            Raylib.SetShaderValue(s, p.FogColor, FogColor, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(s, f.FogColor, FogColor, ShaderUniformDataType.Vec4);
         }
 
-        Set(s, p.FogParams, FogParams);
-        Set(s, p.ShadowParams, ShadowParams);
-        if (p.ShadowFade >= 0)
+        Set(s, f.FogParams, FogParams);
+        Set(s, f.ShadowParams, ShadowParams);
+        if (f.ShadowFade >= 0)
         {
-            Raylib.SetShaderValue(s, p.ShadowFade, ShadowFade, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, f.ShadowFade, ShadowFade, ShaderUniformDataType.Float);
         }
 
-        if (p.LightViewProjection >= 0)
+        if (f.LightViewProjection >= 0)
         {
-            Raylib.SetShaderValueMatrix(s, p.LightViewProjection, Matrix4x4.Transpose(LightViewProjection));
+            Raylib.SetShaderValueMatrix(s, f.LightViewProjection, Matrix4x4.Transpose(LightViewProjection));
         }
     }
 

@@ -1,4 +1,5 @@
 using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = DeformLab.Engine.Rendering.Mesh;
 using EngineTexture = DeformLab.Engine.Rendering.Texture;
@@ -10,11 +11,10 @@ namespace DeformLab.Desktop.Rendering;
 /// its Version moves. Entries not drawn for a while are unloaded, so that meshes of destroyed objects
 /// do not pile up; everything is unloaded on Dispose (before the window closes).
 /// </summary>
-internal sealed class GpuCache : IDisposable
+internal sealed class GpuCache : IDisposable, ISweptPass
 {
-    // Frames an entry may go undrawn before it is unloaded, and how often that is checked.
+    // Frames an entry may go undrawn before it is unloaded (checked at the sweep).
     private const int EvictAfterFrames = 600;
-    private const int EvictEveryFrames = 300;
     private const int MaxIndexedVertices = 65535;
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -94,15 +94,12 @@ internal sealed class GpuCache : IDisposable
         return gpu.Texture;
     }
 
-    /// <summary>Counts the frame and, now and then, unloads what has not been drawn for a while.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % EvictEveryFrames != 0)
-        {
-            return;
-        }
+    /// <summary>Counts the frame (for how long an entry has gone undrawn).</summary>
+    public void EndFrame() => _frame++;
 
+    /// <summary>Unloads what has not been drawn for a while (meshes and textures are not objects: no list of the gone is needed).</summary>
+    public void Sweep(List<Renderer> gone, long frame)
+    {
         foreach (var (key, gpu) in _meshes)
         {
             if (_frame - gpu.LastUsedFrame > EvictAfterFrames)

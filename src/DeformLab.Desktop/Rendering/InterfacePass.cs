@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Engine.Interface;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
 using EngineColor = DeformLab.Engine.Maths.Color;
@@ -13,7 +14,7 @@ namespace DeformLab.Desktop.Rendering;
 /// rectangles (a horizontal fill shows the left part of the sprite), labels as smooth text aligned in
 /// their rects. Engine rects have a bottom-left origin; raylib's 2D has a top-left one.
 /// </summary>
-internal sealed class InterfacePass : IDisposable
+internal sealed class InterfacePass : IDisposable, ISweptPass
 {
     // Line spacing as a share of the font size.
     private const float LineHeight = 1.15f;
@@ -23,7 +24,6 @@ internal sealed class InterfacePass : IDisposable
     private readonly List<Label> _gone = [];
     private readonly GpuCache _cache;
     private readonly FontLibrary _fonts;
-    private long _frame;
 
     public InterfacePass(GpuCache cache, FontLibrary fonts)
     {
@@ -56,10 +56,6 @@ internal sealed class InterfacePass : IDisposable
             }
         }
 
-        if (++_frame % 300 == 0)
-        {
-            SweepTexts();
-        }
     }
 
     public void Clear() => _texts.Clear();
@@ -162,7 +158,8 @@ internal sealed class InterfacePass : IDisposable
         }
     }
 
-    private void SweepTexts()
+    /// <summary>Lets go of the text buffers of destroyed labels (labels are not renderers: they are looked for).</summary>
+    public void Sweep(List<Renderer> gone, long frame)
     {
         foreach (var label in _texts.Keys)
         {

@@ -12,10 +12,8 @@ namespace DeformLab.Desktop.Rendering;
 /// system's particle limit once, and the meshes of destroyed systems are handed to new ones (a pour's
 /// stream or a hit effect is cloned each time it plays); a material without a texture gets a soft dot.
 /// </summary>
-internal sealed class ParticlePass : IDisposable
+internal sealed class ParticlePass : IDisposable, ISweptPass
 {
-    private const int SweepEveryFrames = 300;
-
     // Four vertices per particle, 16-bit indices.
     private const int MaxQuads = 65535 / 4;
 
@@ -23,12 +21,10 @@ internal sealed class ParticlePass : IDisposable
     private const int MaxSpares = 32;
 
     private readonly Dictionary<ParticleSystemRenderer, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ParticleSystemRenderer> _gone = [];
     private readonly List<Mesh> _spares = new(MaxSpares);
     private readonly GpuCache _cache;
     private readonly Texture _softDot = SpriteFactory.SoftDot(64);
     private readonly Dictionary<Material, Material> _withDot = new(ReferenceEqualityComparer.Instance);
-    private long _frame;
 
     public ParticlePass(GpuCache cache) => _cache = cache;
 
@@ -80,32 +76,16 @@ internal sealed class ParticlePass : IDisposable
         }
     }
 
-    public void EndFrame()
+    /// <summary>Keeps the meshes of destroyed systems (up to a limit) for the next new system to draw into.</summary>
+    public void Sweep(List<Renderer> gone, long frame)
     {
-        if (++_frame % SweepEveryFrames != 0)
+        for (var i = 0; i < gone.Count; i++)
         {
-            return;
-        }
-
-        foreach (var renderer in _meshes.Keys)
-        {
-            if (renderer.IsDestroyed)
+            if (gone[i] is ParticleSystemRenderer renderer && _meshes.Remove(renderer, out var mesh) && _spares.Count < MaxSpares)
             {
-                _gone.Add(renderer);
+                _spares.Add(mesh);
             }
         }
-
-        foreach (var renderer in _gone)
-        {
-            if (_spares.Count < MaxSpares)
-            {
-                _spares.Add(_meshes[renderer]);
-            }
-
-            _meshes.Remove(renderer);
-        }
-
-        _gone.Clear();
     }
 
     public void Clear()

@@ -4,7 +4,6 @@ using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
-using EngineColor = DeformLab.Engine.Maths.Color;
 using EngineMesh = DeformLab.Engine.Rendering.Mesh;
 using Material = DeformLab.Engine.Rendering.Material;
 
@@ -19,18 +18,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>"_BloatPerone" = 1 swells a mesh along its normals by this fraction of its largest half size.</summary>
     public const float BloatScale = 0.25f;
 
-    // rlgl's face names for SetCullFace.
-    private const int CullFront = 0;
-    private const int CullBack = 1;
-
-    private static readonly EngineColor DefaultGlass = new(0.85f, 0.95f, 1f, 0.15f);
-
     // A renderer without materials still shows, plain white, rather than vanishing.
     private static readonly Material[] DefaultMaterials = [new Material(Shaders.Toon, "default")];
 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
-    private readonly List<DrawItem> _casters = [];
+    private readonly List<DrawItem> _settledCasters = [];
+    private readonly List<DrawItem> _movingCasters = [];
+    private readonly CasterMotion _casterMotion = new();
     private readonly ShaderLibrary _shaders;
     private readonly GpuCache _cache;
     private readonly ShadowPass _shadow;
@@ -41,20 +36,61 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Material _defaultParticleMaterial = new(Shaders.Particle, "default particle");
     private int _sequence;
 
-    public SceneRenderer(ShaderLibrary shaders, GpuCache cache, GameLog log)
+    public SceneRenderer(ShaderLibrary shaders, GpuCache cache, GameLog log, ResourceSweep sweep)
     {
         _shaders = shaders;
         _cache = cache;
-        _shadow = new ShadowPass(log);
-        _sky = new SkyPass();
+        _shadow = new ShadowPass(log, shaders.Depth);
+        _sky = new SkyPass(shaders.Sky);
         _particles = new ParticlePass(cache);
+        sweep.Add(_trails);
+        sweep.Add(_particles);
+        sweep.Add(_casterMotion);
     }
 
-    /// <summary>Items drawn in the last frame (opaque, transparent, shadow casters).</summary>
-    public (int Opaque, int Transparent, int Casters) LastCounts => (_opaque.Count, _transparent.Count, _casters.Count);
+    /// <summary>Items drawn in the last frame (opaque, transparent, shadow casters in the light's box).</summary>
+    public (int Opaque, int Transparent, int Casters) LastCounts => (_opaque.Count, _transparent.Count, _settledCasters.Count + _movingCasters.Count);
+
+    /// <summary>Triangles of the last frame's opaque and transparent items (shadow maps not counted; counted on asking).</summary>
+    public int LastTriangleCount()
+    {
+        var sum = 0;
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            sum += _opaque[i].Mesh.TriangleCount;
+        }
+
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            sum += _transparent[i].Mesh.TriangleCount;
+        }
+
+        return sum;
+    }
+
+    /// <summary>The shadow casters of the last frame that had settled, and those that moved.</summary>
+    public (int Settled, int Moving) LastCasterCounts => (_settledCasters.Count, _movingCasters.Count);
+
+    /// <summary>Times the settled casters' shadow map has been drawn.</summary>
+    public int SettledShadowDraws => _shadow.SettledDraws;
+
+    /// <summary>Times a frame's shadow map was made in the frame that reads it (the box moved, or the settled set changed).</summary>
+    public int InFrameMovingShadowDraws => _shadow.InFrameMovingDraws;
 
     /// <summary>Particles drawn in the last frame.</summary>
     public int LastParticleCount => _particles.LastParticleCount;
+
+    /// <summary>
+    /// Times each toon draw call of the opaque pass on the CPU (the drawing benchmark): a driver that
+    /// waits for the shadow maps does so inside the first call that reads them.
+    /// </summary>
+    public bool TimeToonDraws { get; set; }
+
+    /// <summary>With <see cref="TimeToonDraws"/>: the last frame's first toon draw, and the median of its other toon draws, in milliseconds.</summary>
+    public (double First, double OthersMedian) LastToonDrawTimes { get; private set; }
+
+    /// <summary>Parts of the frame left out, to see what each costs (the drawing benchmark's profile).</summary>
+    public LeftOut Leave { get; set; }
 
     /// <summary>True when the last frame drew a shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
@@ -70,39 +106,63 @@ internal sealed class SceneRenderer : IDisposable
         var light = Light.FindMainDirectional(world);
         var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
-        Collect(world, camera, frustum, cameraPosition);
-        var uniforms = FrameUniforms.From(settings, cameraPosition, light);
-
-        ShadowsDrawn = light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f && _casters.Count > 0;
-        if (ShadowsDrawn)
+        var shadows = light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f && (Leave & LeftOut.Shadows) == 0;
+        if (shadows)
         {
             var (center, radius) = ShadowPass.FitView(cameraPosition, cameraRotation, camera.FieldOfView, aspect, MathF.Min(settings.ShadowDistance, camera.FarClip));
             _shadow.Place(light!.Transform.Rotation, center, radius);
-            _shadow.Render(_casters, _shaders.Depth);
+        }
+
+        Collect(world, camera, frustum, cameraPosition, shadows);
+        var uniforms = FrameUniforms.From(settings, cameraPosition, light);
+
+        ShadowsDrawn = shadows && _settledCasters.Count + _movingCasters.Count > 0;
+        if (ShadowsDrawn)
+        {
+            if (_casterMotion.SettledSetChanged)
+            {
+                _shadow.InvalidateSettled();
+            }
+
+            _shadow.Render(_settledCasters, _movingCasters);
+            // The next frame's map, queued before this frame's scene.
+            _shadow.RenderAhead(_settledCasters, _movingCasters);
             Rlgl.Viewport(0, 0, width, height);
             uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
             uniforms.LightViewProjection = _shadow.LightViewProjection;
         }
 
         ApplyFrame(uniforms);
-        unsafe
+        if (_shadow.IsAvailable)
         {
-            _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowsDrawn ? _shadow.DepthTexture : GpuTexture.White;
+            unsafe
+            {
+                // Always a depth texture: a shadow sampler must not read a colour texture, even unused.
+                _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Texture;
+            }
         }
 
         ViewState.Begin(view, projection);
-        _sky.Draw(_shaders.Sky, settings, cameraRotation, camera.FieldOfView, aspect);
+        _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect);
 
         _opaque.Sort(DrawItemOrder.Opaque);
-        for (var i = 0; i < _opaque.Count; i++)
+        if (TimeToonDraws)
         {
-            DrawOne(_opaque[i]);
+            DrawOpaqueTimed();
+        }
+        else
+        {
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                DrawOne(_opaque[i]);
+            }
         }
 
         _transparent.Sort(DrawItemOrder.Transparent);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < _transparent.Count; i++)
+        var transparentCount = (Leave & LeftOut.Transparent) == 0 ? _transparent.Count : 0;
+        for (var i = 0; i < transparentCount; i++)
         {
             DrawOne(_transparent[i]);
         }
@@ -117,13 +177,43 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ViewState.End();
-        _trails.EndFrame();
-        _particles.EndFrame();
+
+        if (ShadowsDrawn)
+        {
+            _shadow.EndFrame();
+        }
+        else
+        {
+            _shadow.DropAhead();
+        }
+    }
+
+    /// <summary>
+    /// The scene's triangles at their least cost: every item in view in one flat colour with one
+    /// program, no sky, no shadows, no blending (what the drawing benchmark compares against).
+    /// </summary>
+    public void DrawPlain(World world, Camera camera, int width, int height)
+    {
+        var aspect = (float)width / height;
+        var cameraPosition = camera.Transform.Position;
+        var view = ViewMatrices.View(cameraPosition, camera.Transform.Rotation);
+        var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        Collect(world, camera, frustum, cameraPosition, shadows: false);
+        ShadowsDrawn = false;
+        ViewState.Begin(view, projection);
+        var flat = _shaders.Flat;
+        DrawFlat(_opaque, flat);
+        DrawFlat(_transparent, flat);
+        ViewState.End();
     }
 
     /// <summary>Forgets per-world state (a new world is being drawn).</summary>
     public void Clear()
     {
+        _casterMotion.Clear();
+        _shadow.InvalidateSettled();
+        _shadow.DropAhead();
         _trails.Clear();
         _particles.Clear();
     }
@@ -144,11 +234,13 @@ internal sealed class SceneRenderer : IDisposable
         u.Apply(_shaders.Particle);
     }
 
-    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition)
+    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition, bool shadows)
     {
         _opaque.Clear();
         _transparent.Clear();
-        _casters.Clear();
+        _settledCasters.Clear();
+        _movingCasters.Clear();
+        _casterMotion.BeginFrame();
         _sequence = 0;
         var mask = camera.CullingMask;
         foreach (var renderer in world.Renderers)
@@ -226,14 +318,17 @@ internal sealed class SceneRenderer : IDisposable
                     Add(transparent ? _transparent : _opaque, gpu, material, program, model, bloat, depth, renderer.SortingOrder);
                 }
 
-                if (m == 0 && !transparent && renderer.CastShadows && program != _shaders.Liquid)
+                // Only casters that can throw a shadow into the light's box around the view.
+                if (m == 0 && shadows && !transparent && renderer.CastShadows && program != _shaders.Liquid && _shadow.Reaches(bounds))
                 {
-                    Add(_casters, gpu, material, program, model, bloat, depth, 0);
+                    var settled = _casterMotion.IsSettled(renderer, new EngineMeshKey(mesh, mesh.Version), model, bloat);
+                    Add(settled ? _settledCasters : _movingCasters, gpu, material, program, model, bloat, depth, 0);
                 }
             }
         }
 
         _particles.Collect(world, mask, frustum, _transparent, _shaders.Particle, _defaultParticleMaterial, ref _sequence);
+        _casterMotion.EndFrame();
     }
 
     private void Add(List<DrawItem> list, GpuMesh mesh, Material material, ShaderProgram program, Matrix4x4 model, float bloat, float depth, int sortingOrder)
@@ -251,72 +346,43 @@ internal sealed class SceneRenderer : IDisposable
         });
     }
 
-    private void DrawOne(in DrawItem item)
+    private readonly List<double> _toonDrawTimes = [];
+
+    private void DrawOpaqueTimed()
     {
-        var p = item.Program;
-        var m = item.Material;
-        var s = p.Shader;
-        var model = Matrix4x4.Transpose(item.Model);
-        if (p == _shaders.Toon)
+        _toonDrawTimes.Clear();
+        var first = -1.0;
+        for (var i = 0; i < _opaque.Count; i++)
         {
-            var lit = m.Color;
-            var dark = m.HasColor(Shaders.DarkColorProperty) ? m.GetColor(Shaders.DarkColorProperty) : new EngineColor(lit.R * 0.6f, lit.G * 0.6f, lit.B * 0.6f, lit.A);
-            Raylib.SetShaderValue(s, p.LitColor, FrameUniforms.Rgba(lit), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, p.DarkColor, FrameUniforms.Rgba(dark), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, p.Bloat, item.Bloat, ShaderUniformDataType.Float);
-            SetMainTexture(p, m);
-            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
-        }
-        else if (p == _shaders.Liquid)
-        {
-            var body = m.HasColor(Shaders.LiquidBodyColorProperty) ? m.GetColor(Shaders.LiquidBodyColorProperty) : m.Color;
-            // Without a fill level the liquid is full.
-            var level = m.HasFloat(Shaders.FillProperty) ? m.GetFloat(Shaders.FillProperty) : 1e6f;
-            var fill = new Vector3(level, m.GetFloat(Shaders.WobbleXProperty), m.GetFloat(Shaders.WobbleZProperty));
-            Raylib.SetShaderValue(s, p.BodyColor, FrameUniforms.Rgba(body), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, p.Fill, fill, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
-            // Both sides: the inside of the far wall shows as the surface through the cut top.
-            Rlgl.DisableBackfaceCulling();
-            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
-            Rlgl.EnableBackfaceCulling();
-        }
-        else if (p == _shaders.Glass)
-        {
-            var color = m.HasColor(Shaders.ColorProperty) ? m.Color : DefaultGlass;
-            Raylib.SetShaderValue(s, p.GlassColor, FrameUniforms.Rgba(color), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
-            // The far side first, then the near side over it.
-            Rlgl.SetCullFace(CullFront);
-            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
-            Rlgl.SetCullFace(CullBack);
-            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
-        }
-        else
-        {
-            Raylib.SetShaderValue(s, p.MainColor, FrameUniforms.Rgba(m.Color), ShaderUniformDataType.Vec4);
-            if (p.Bloat >= 0)
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            DrawOne(_opaque[i]);
+            if (_opaque[i].Program == _shaders.Toon)
             {
-                Raylib.SetShaderValue(s, p.Bloat, 0f, ShaderUniformDataType.Float);
+                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (first < 0)
+                {
+                    first = ms;
+                }
+                else
+                {
+                    _toonDrawTimes.Add(ms);
+                }
             }
+        }
 
-            SetMainTexture(p, m);
-            var twoSided = p == _shaders.Particle;
-            if (twoSided)
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-
-            DrawStats.DrawMesh(item.Mesh.DrawView, p.Material, model);
-            if (twoSided)
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
-        }
+        _toonDrawTimes.Sort();
+        LastToonDrawTimes = (Math.Max(first, 0), _toonDrawTimes.Count > 0 ? _toonDrawTimes[_toonDrawTimes.Count / 2] : 0);
     }
 
-    private unsafe void SetMainTexture(ShaderProgram p, Material m) =>
-        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(m.MainTexture);
+    private static void DrawOne(in DrawItem item) => item.Program.Binder!.Draw(item);
+
+    private static void DrawFlat(List<DrawItem> items, ShaderProgram flat)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            DrawStats.DrawMesh(items[i].Mesh.DrawView, flat.Material, Matrix4x4.Transpose(items[i].Model));
+        }
+    }
 
     private static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 }

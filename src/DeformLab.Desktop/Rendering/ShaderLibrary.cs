@@ -1,3 +1,4 @@
+using DeformLab.Desktop.Rendering.Binders;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Rendering;
 using Raylib_cs;
@@ -10,16 +11,29 @@ internal sealed class ShaderLibrary : IDisposable
     private readonly HashSet<string> _unknownNames = new(StringComparer.Ordinal);
     private readonly GameLog _log;
 
-    public ShaderLibrary(GameLog log)
+    public ShaderLibrary(GameLog log, GpuCache cache, QualityTier tier)
     {
         _log = log;
-        Toon = Load(Shaders.Toon, ShaderSources.LitVertex, ShaderSources.ToonFragment);
+        Toon = Load(Shaders.Toon, ShaderSources.LitVertex, ShaderSources.ToonFragmentFor(tier));
         Liquid = Load(Shaders.Liquid, ShaderSources.LitVertex, ShaderSources.LiquidFragment);
         Glass = Load(Shaders.Glass, ShaderSources.LitVertex, ShaderSources.GlassFragment);
         Unlit = Load(Shaders.Unlit, ShaderSources.LitVertex, ShaderSources.UnlitFragment);
         Particle = Load(Shaders.Particle, ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         Depth = Load("Depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         Sky = Load("Sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        Flat = Load("Flat", ShaderSources.FlatVertex, ShaderSources.FlatFragment);
+        Post = Load("Post", ShaderSources.PostVertex, ShaderSources.PostFragment);
+
+        // Each scene program's binder and frame-wide uniforms, chosen once here rather than per draw.
+        Toon.Binder = new ToonBinder(Toon, cache);
+        Liquid.Binder = new LiquidBinder(Liquid, cache);
+        Glass.Binder = new GlassBinder(Glass, cache);
+        Unlit.Binder = new UnlitBinder(Unlit, cache, twoSided: false);
+        Particle.Binder = new UnlitBinder(Particle, cache, twoSided: true);
+        foreach (var program in (ReadOnlySpan<ShaderProgram>)[Toon, Liquid, Glass, Unlit, Particle])
+        {
+            program.Frame = new FrameLocations(program);
+        }
     }
 
     public ShaderProgram Toon { get; }
@@ -29,6 +43,8 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram Particle { get; }
     public ShaderProgram Depth { get; }
     public ShaderProgram Sky { get; }
+    public ShaderProgram Flat { get; }
+    public ShaderProgram Post { get; }
 
     /// <summary>True when every program compiled and linked.</summary>
     public bool AllValid { get; private set; } = true;
@@ -67,6 +83,8 @@ internal sealed class ShaderLibrary : IDisposable
         Particle.Unload();
         Depth.Unload();
         Sky.Unload();
+        Flat.Unload();
+        Post.Unload();
     }
 
     private ShaderProgram Load(string name, string vertex, string fragment)

@@ -2,41 +2,19 @@ using Raylib_cs;
 
 namespace DeformLab.Desktop.Rendering;
 
-/// <summary>One loaded GLSL program, its raylib material and the locations of the uniforms it may use (-1 when absent).</summary>
+/// <summary>One loaded GLSL program and its raylib material; its users look up the uniforms they set.</summary>
 internal sealed class ShaderProgram
 {
+    // raylib's material holds twelve texture slots.
+    private const int MaterialSlotCount = 12;
+
     public ShaderProgram(string name, Shader shader)
     {
         Name = name;
         Shader = shader;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
-        CameraPos = Location("cameraPos");
-        FogColor = Location("fogColor");
-        FogParams = Location("fogParams");
-        LightDir = Location("lightDir");
-        LightColor = Location("lightColor");
-        Ambient = Location("ambient");
-        LightViewProjection = Location("lightViewProjection");
-        ShadowParams = Location("shadowParams");
-        ShadowFade = Location("shadowFade");
-        Bloat = Location("bloat");
-        LitColor = Location("litColor");
-        DarkColor = Location("darkColor");
-        BodyColor = Location("bodyColor");
-        Fill = Location("fill");
-        GlassColor = Location("glassColor");
-        MainColor = Location("mainColor");
-        SkyForward = Location("skyForward");
-        SkyRight = Location("skyRight");
-        SkyUp = Location("skyUp");
-        SkyTop = Location("skyTop");
-        SkyHorizon = Location("skyHorizon");
-        SkyBottom = Location("skyBottom");
     }
-
-    // raylib's material holds twelve texture slots.
-    private const int MaterialSlotCount = 12;
 
     public string Name { get; }
     public Shader Shader { get; }
@@ -44,28 +22,14 @@ internal sealed class ShaderProgram
     /// <summary>The raylib material that carries the program and its texture slots into DrawMesh.</summary>
     public Material Material;
 
-    public int CameraPos { get; }
-    public int FogColor { get; }
-    public int FogParams { get; }
-    public int LightDir { get; }
-    public int LightColor { get; }
-    public int Ambient { get; }
-    public int LightViewProjection { get; }
-    public int ShadowParams { get; }
-    public int ShadowFade { get; }
-    public int Bloat { get; }
-    public int LitColor { get; }
-    public int DarkColor { get; }
-    public int BodyColor { get; }
-    public int Fill { get; }
-    public int GlassColor { get; }
-    public int MainColor { get; }
-    public int SkyForward { get; }
-    public int SkyRight { get; }
-    public int SkyUp { get; }
-    public int SkyTop { get; }
-    public int SkyHorizon { get; }
-    public int SkyBottom { get; }
+    /// <summary>How the scene's materials are set on this program; null for programs that draw no materials (depth, sky).</summary>
+    public Binders.MaterialBinder? Binder { get; set; }
+
+    /// <summary>The frame-wide uniforms this program has; null when it has none.</summary>
+    public FrameLocations? Frame { get; set; }
+
+    /// <summary>A uniform's location; -1 when the program has no such uniform (or the compiler removed it).</summary>
+    public int Location(string uniform) => Raylib.GetShaderLocation(Shader, uniform);
 
     /// <summary>Unloads the program with its material; the textures bound to its slots belong to others and stay.</summary>
     public unsafe void Unload()
@@ -79,6 +43,18 @@ internal sealed class ShaderProgram
 
         Raylib.UnloadMaterial(Material);
     }
+}
 
-    private int Location(string uniform) => Raylib.GetShaderLocation(Shader, uniform);
+/// <summary>Locations of the frame-wide uniforms (camera, light, fog, shadows) in one program; -1 where it lacks one.</summary>
+internal sealed class FrameLocations(ShaderProgram p)
+{
+    public int CameraPos { get; } = p.Location("cameraPos");
+    public int FogColor { get; } = p.Location("fogColor");
+    public int FogParams { get; } = p.Location("fogParams");
+    public int LightDir { get; } = p.Location("lightDir");
+    public int LightColor { get; } = p.Location("lightColor");
+    public int Ambient { get; } = p.Location("ambient");
+    public int LightViewProjection { get; } = p.Location("lightViewProjection");
+    public int ShadowParams { get; } = p.Location("shadowParams");
+    public int ShadowFade { get; } = p.Location("shadowFade");
 }

@@ -57,28 +57,38 @@ internal static class ShaderSources
         }
         """;
 
+    // One map (one shadow sampler: a second one costs a software renderer a wait on every frame's first
+    // draw). Each lookup is one hardware comparison, filtered over 2 x 2 texels. With SHADOW_TENT (the
+    // full tier) four of them half a texel apart make a 3 x 3 tent, softer than the 3 x 3 box of single
+    // taps it replaces; without it (the fast tier) one lookup.
     private const string ShadowLookup = """
-        uniform sampler2D texture1;
+        uniform sampler2DShadow texture1;
         uniform vec3 shadowParams;
+        float litIn(sampler2DShadow map, vec3 p, float h)
+        {
+        #ifdef SHADOW_TENT
+            return 0.25 * (texture(map, p + vec3(-h, -h, 0.0)) + texture(map, p + vec3(h, -h, 0.0))
+                + texture(map, p + vec3(-h, h, 0.0)) + texture(map, p + vec3(h, h, 0.0)));
+        #else
+            return texture(map, p);
+        #endif
+        }
         float shadowAt(vec4 lightPos, float ndl)
         {
-            // shadowParams: on (0 or 1), one texel in uv, fade start in world units from the camera.
+            // shadowParams: on (0 or 1), one texel in uv, unused.
             if (shadowParams.x < 0.5) return 1.0;
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.004, 0.0008, clamp(ndl, 0.0, 1.0));
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(texture1, p.xy + vec2(x, y) * shadowParams.y).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            p.z -= bias;
+            float h = 0.5 * shadowParams.y;
+            return litIn(texture1, p, h);
         }
         """;
+
+    /// <summary>The toon fragment stage for a tier: the full tier's shadows take four filtered lookups per map.</summary>
+    public static string ToonFragmentFor(QualityTier tier) =>
+        tier == QualityTier.Full ? ToonFragment.Replace("#version 330\n", "#version 330\n#define SHADOW_TENT\n", StringComparison.Ordinal) : ToonFragment;
 
     public const string ToonFragment = Common + ShadowLookup + """
         in vec3 fragWorldPos;
@@ -212,6 +222,77 @@ internal static class ShaderSources
         void main()
         {
             finalColor = vec4(1.0);
+        }
+        """;
+
+    // The plainest program: the model's triangles in one flat colour (the drawing benchmark's floor).
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
+        }
+        """;
+
+    // The smoothing pass over the 3D view: raylib's 2D vertex stage, then an FXAA-style filter that
+    // finds an edge's direction from the four diagonal neighbours' brightness and blends along it.
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform vec2 uvMax;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 at(vec2 uv) { return texture(texture0, clamp(uv, texel * 0.5, uvMax)).rgb; }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = at(uv);
+            float lm = luma(m);
+            float lnw = luma(at(uv + vec2(-1.0, 1.0) * texel));
+            float lne = luma(at(uv + vec2(1.0, 1.0) * texel));
+            float lsw = luma(at(uv + vec2(-1.0, -1.0) * texel));
+            float lse = luma(at(uv + vec2(1.0, -1.0) * texel));
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            // Flat areas (most of the picture) keep their pixel as it is.
+            if (lmax - lmin < max(0.04, lmax * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
+            // Two taps along the edge (the wider second pair of the full filter costs more than it shows here).
+            vec3 a = 0.5 * (at(uv - dir * (1.0 / 6.0)) + at(uv + dir * (1.0 / 6.0)));
+            finalColor = vec4(a, 1.0);
         }
         """;
 

@@ -1,34 +1,64 @@
 using System.Numerics;
 using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Maths;
 using Raylib_cs;
 
 namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
-/// Depth from the main directional light into a framebuffer with a depth texture (a render texture's
-/// depth cannot be sampled). The light's orthographic box holds the part of the view within the shadow
-/// distance and is snapped to whole texels so that shadows do not shimmer as the camera moves.
+/// Depth from the main directional light over one box of the world, read by the lit pass through one
+/// shadow sampler (the hardware's depth comparison, linearly filtered). The settled casters' depth is
+/// drawn into a map of its own only when the light turns, the box moves or the settled set changes;
+/// each frame's map is that depth copied, with the moving casters drawn over it. A software renderer
+/// finishes all its queued drawing before a draw may read a map drawn in the same frame, so each frame
+/// makes the next frame's map, into the second of two maps, before its own scene (moving casters'
+/// shadows are a frame behind); only when the box moved or the settled map was redrawn is a map made
+/// in the frame that reads it. The box holds the part of the view within the shadow distance with
+/// room to spare and moves in steps of a fraction of its size, snapped to whole texels, so that a walking
+/// camera neither redraws the settled map every frame nor makes it shimmer.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
-    /// <summary>Side of the square shadow map in texels.</summary>
+    /// <summary>Side of the square shadow maps in texels.</summary>
     public const int Size = 1024;
+
+    /// <summary>The box moves in steps of this share of the view's radius; the box is wider by half a step.</summary>
+    public const float StepShare = 0.25f;
 
     // Casters this far behind the box (towards the light) still throw shadows into it.
     private const float CasterMargin = 40f;
 
-    private readonly uint _framebuffer;
-    private readonly uint _depthTexture;
+    private readonly DepthMap _settled;
+    private readonly DepthMap[] _frames = new DepthMap[2];
 
-    public ShadowPass(GameLog log)
+    // What each frame map holds: the settled depth of which placement, and whether moving casters are in it.
+    private readonly (int Placement, bool Moving)[] _content = [(-1, false), (-1, false)];
+    private readonly bool _copies;
+    private int _read;
+    private int _next;
+    private int _placement;
+    private Quaternion _placedRotation;
+    private Vector3 _placedCenter;
+    private float _placedRadius;
+    private bool _settledValid;
+
+    private readonly ShaderProgram _depth;
+    private readonly int _depthBloat;
+
+    public ShadowPass(GameLog log, ShaderProgram depth)
     {
-        _framebuffer = Rlgl.LoadFramebuffer();
-        _depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.FramebufferAttach(_framebuffer, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        IsAvailable = _framebuffer != 0 && _depthTexture != 0 && Rlgl.FramebufferComplete(_framebuffer);
+        _depth = depth;
+        _depthBloat = depth.Location("bloat");
+        _settled = new DepthMap();
+        _frames[0] = new DepthMap();
+        _frames[1] = new DepthMap();
+        IsAvailable = _settled.IsComplete && _frames[0].IsComplete && _frames[1].IsComplete
+            && GlNative.TrySetDepthCompare(_frames[0].Texture) && GlNative.TrySetDepthCompare(_frames[1].Texture);
+        // Without a depth copy every frame map is drawn whole, settled casters too.
+        _copies = GlNative.CanCopyDepth;
         if (!IsAvailable)
         {
-            log.Warning("renderer: the shadow framebuffer is not complete; drawing without shadows");
+            log.Warning("renderer: the shadow maps could not be made (framebuffer incomplete or no depth comparison); drawing without shadows");
         }
 
         Rlgl.DisableFramebuffer();
@@ -36,15 +66,11 @@ internal sealed class ShadowPass : IDisposable
 
     public bool IsAvailable { get; }
 
-    /// <summary>The depth texture as a raylib texture, for a material slot.</summary>
-    public Texture2D DepthTexture => new()
-    {
-        Id = _depthTexture,
-        Width = Size,
-        Height = Size,
-        Mipmaps = 1,
-        Format = PixelFormat.UncompressedR32,
-    };
+    /// <summary>The map this frame reads, as a raylib texture for a material slot.</summary>
+    public Texture2D Texture => _frames[_read].AsTexture();
+
+    /// <summary>Times a frame's map was made in the frame that reads it (the box moved, or the settled set changed).</summary>
+    public int InFrameMovingDraws { get; private set; }
 
     /// <summary>World to the light's clip space, as of the last <see cref="Place"/>.</summary>
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
@@ -53,9 +79,14 @@ internal sealed class ShadowPass : IDisposable
     public Matrix4x4 View { get; private set; } = Matrix4x4.Identity;
     public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
 
+    /// <summary>Times the settled map has been drawn.</summary>
+    public int SettledDraws { get; private set; }
+
+    /// <summary>Casters drawn into the maps in the last frame (settled ones only when their map was redrawn).</summary>
+    public int LastDrawnCasters { get; private set; }
+
     /// <summary>
-    /// The light box for a view: centred on the middle of the stretch of view within
-    /// <paramref name="distance"/>, wide enough for its far corners.
+    /// The view's stretch within <paramref name="distance"/>: its centre and the radius that holds its far corners.
     /// </summary>
     public static (Vector3 Center, float Radius) FitView(Vector3 cameraPosition, Quaternion cameraRotation, float verticalFov, float aspect, float distance)
     {
@@ -66,56 +97,221 @@ internal sealed class ShadowPass : IDisposable
         return (cameraPosition + (forward * half), radius);
     }
 
-    /// <summary>Sets up the light's matrices for a box of half size <paramref name="radius"/> around <paramref name="center"/>.</summary>
-    public void Place(Quaternion lightRotation, Vector3 center, float radius)
+    /// <summary>
+    /// Places the light's box around the view's stretch (<paramref name="center"/>, <paramref name="radius"/>):
+    /// the centre snapped in the light's own frame to steps of <see cref="StepShare"/> of the radius (itself
+    /// snapped to a power of 1.25 so a small change of view does not resize it), the box half a step wider
+    /// so the stretch stays inside. True when the box or the light differs from the last placement.
+    /// </summary>
+    public bool Place(Quaternion lightRotation, Vector3 center, float radius)
+    {
+        var box = BoxFor(lightRotation, center, radius);
+        var moved = !_settledValid || box.Rotation != _placedRotation || box.Center != _placedCenter || box.Radius != _placedRadius;
+        _placedRotation = box.Rotation;
+        _placedCenter = box.Center;
+        _placedRadius = box.Radius;
+        View = box.View;
+        Projection = box.Projection;
+        LightViewProjection = box.View * box.Projection;
+        if (moved)
+        {
+            _settledValid = false;
+            _placement++;
+        }
+
+        return moved;
+    }
+
+    /// <summary>The light's box for a view's stretch, as <see cref="Place"/> sets it (no GPU needed).</summary>
+    public static (Quaternion Rotation, Vector3 Center, float Radius, Matrix4x4 View, Matrix4x4 Projection) BoxFor(Quaternion lightRotation, Vector3 center, float radius)
     {
         var rotation = Quaternion.Normalize(lightRotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        // Snap the centre to whole texels in the light's own plane.
-        var texel = 2f * radius / Size;
+        var viewRadius = MathF.Pow(1.25f, MathF.Ceiling(MathF.Log(MathF.Max(radius, 1e-3f)) / MathF.Log(1.25f)));
+        var boxRadius = viewRadius * (1f + (StepShare * 0.5f));
+        // Steps of whole texels: a moved box puts every texel on the same world spot as before.
+        var texel = 2f * boxRadius / Size;
+        var step = MathF.Max(1f, MathF.Round(viewRadius * StepShare / texel)) * texel;
         var local = Vector3.Transform(center, Quaternion.Inverse(rotation));
-        local.X = MathF.Round(local.X / texel) * texel;
-        local.Y = MathF.Round(local.Y / texel) * texel;
-        center = Vector3.Transform(local, rotation);
-
-        var eye = center - (forward * (radius + CasterMargin));
+        local = new Vector3(MathF.Round(local.X / step) * step, MathF.Round(local.Y / step) * step, MathF.Round(local.Z / step) * step);
+        var snapped = Vector3.Transform(local, rotation);
+        var eye = snapped - (forward * (boxRadius + CasterMargin));
         var view = ViewMatrices.View(eye, rotation);
-        var projection = ViewMatrices.Orthographic(radius, radius, 0f, (2f * radius) + CasterMargin);
-        LightViewProjection = view * projection;
-        View = view;
-        Projection = projection;
+        var projection = ViewMatrices.Orthographic(boxRadius, boxRadius, 0f, (2f * boxRadius) + CasterMargin);
+        return (rotation, snapped, boxRadius, view, projection);
     }
 
-    /// <summary>Draws the casters' depth; the caller restores the viewport afterwards.</summary>
-    public void Render(List<DrawItem> casters, ShaderProgram depth)
+    /// <summary>True when a caster with these world bounds can throw a shadow into the box last placed.</summary>
+    public bool Reaches(in Bounds bounds) => Reaches(LightViewProjection, bounds);
+
+    /// <summary>True when the box <paramref name="bounds"/> overlaps the clip box of <paramref name="lightViewProjection"/> (an orthographic one).</summary>
+    public static bool Reaches(in Matrix4x4 lightViewProjection, in Bounds bounds)
     {
+        var m = lightViewProjection;
+        var c = Vector3.Transform(bounds.Center, m);
+        var e = bounds.Extents;
+        var ex = (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z);
+        var ey = (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z);
+        var ez = (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z);
+        return MathF.Abs(c.X) - ex <= 1f && MathF.Abs(c.Y) - ey <= 1f && c.Z + ez >= -1f && c.Z - ez <= 1f;
+    }
+
+    /// <summary>Forgets the settled map: the set of settled casters changed.</summary>
+    public void InvalidateSettled()
+    {
+        _settledValid = false;
+        _placement++;
+    }
+
+    /// <summary>
+    /// Before the scene: the settled casters' map when it is out of date, and this frame's map when the
+    /// one made ahead last frame does not fit (the box moved, or the settled set changed). The caller
+    /// restores the viewport afterwards.
+    /// </summary>
+    public void Render(List<DrawItem> settled, List<DrawItem> moving)
+    {
+        LastDrawnCasters = 0;
+        var redrawSettled = !_settledValid;
+        var compose = _content[_read].Placement != _placement;
+        if (!redrawSettled && !compose)
+        {
+            // Nothing to draw: the framebuffer is left as it is.
+            return;
+        }
+
         Rlgl.DrawRenderBatchActive();
         // Drawing may be going into an off-screen image rather than the window: go back to it afterwards.
         var previous = Rlgl.GetActiveFramebuffer();
-        Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        ViewState.Begin(View, Projection);
-
-        for (var i = 0; i < casters.Count; i++)
+        if (redrawSettled && _copies)
         {
-            var item = casters[i];
-            if (depth.Bloat >= 0)
-            {
-                Raylib.SetShaderValue(depth.Shader, depth.Bloat, item.Bloat, ShaderUniformDataType.Float);
-            }
-
-            DrawStats.DrawMesh(item.Mesh.DrawView, depth.Material, Matrix4x4.Transpose(item.Model));
+            Draw(_settled, settled, clear: true);
+            SettledDraws++;
+            LastDrawnCasters += settled.Count;
         }
 
-        ViewState.End();
+        _settledValid = true;
+        Compose(_read, settled, moving);
+        InFrameMovingDraws++;
         Rlgl.EnableFramebuffer(previous);
+    }
+
+    /// <summary>
+    /// Before this frame's scene: the next frame's map, in the other one of the two. Queued ahead of the
+    /// scene, a software renderer has it finished long before the next frame reads it.
+    /// </summary>
+    public void RenderAhead(List<DrawItem> settled, List<DrawItem> moving)
+    {
+        _next = _read;
+        if (moving.Count == 0 && _content[_read] == (_placement, false))
+        {
+            // The map read now holds just the settled depth and still fits: the next frame reads it too.
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var previous = Rlgl.GetActiveFramebuffer();
+        _next = 1 - _read;
+        Compose(_next, settled, moving);
+        Rlgl.EnableFramebuffer(previous);
+    }
+
+    /// <summary>After the frame: the next frame reads the map made ahead.</summary>
+    public void EndFrame() => _read = _next;
+
+    /// <summary>Forgets the frame maps (a new world, or frames drawn without shadows in between).</summary>
+    public void DropAhead()
+    {
+        _next = _read;
+        _content[0] = (-1, false);
+        _content[1] = (-1, false);
+    }
+
+    // The settled depth copied in (or drawn, where copies are not possible), the moving casters over it.
+    private void Compose(int index, List<DrawItem> settled, List<DrawItem> moving)
+    {
+        var map = _frames[index];
+        if (_copies)
+        {
+            GlNative.CopyDepth(_settled.Framebuffer, map.Framebuffer, Size, _settled.Texture, map.Texture);
+            Draw(map, moving, clear: false);
+        }
+        else
+        {
+            Draw(map, settled, clear: true);
+            Draw(map, moving, clear: false);
+            LastDrawnCasters += settled.Count;
+        }
+
+        _content[index] = (_placement, moving.Count > 0);
+        LastDrawnCasters += moving.Count;
     }
 
     public void Dispose()
     {
-        Rlgl.UnloadFramebuffer(_framebuffer);
+        _settled.Dispose();
+        _frames[0].Dispose();
+        _frames[1].Dispose();
+    }
+
+    private void Draw(DepthMap map, List<DrawItem> casters, bool clear)
+    {
+        if (!clear && casters.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.EnableDepthMask();
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
+        Rlgl.EnableDepthTest();
+        ViewState.Begin(View, Projection);
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var item = casters[i];
+            if (_depthBloat >= 0)
+            {
+                Raylib.SetShaderValue(_depth.Shader, _depthBloat, item.Bloat, ShaderUniformDataType.Float);
+            }
+
+            DrawStats.DrawMesh(item.Mesh.DrawView, _depth.Material, Matrix4x4.Transpose(item.Model));
+        }
+
+        ViewState.End();
+    }
+
+    /// <summary>A framebuffer with a depth texture of <see cref="Size"/> squared (a render texture's depth cannot be sampled).</summary>
+    private sealed class DepthMap : IDisposable
+    {
+        public DepthMap()
+        {
+            Framebuffer = Rlgl.LoadFramebuffer();
+            Texture = Rlgl.LoadTextureDepth(Size, Size, false);
+            Rlgl.FramebufferAttach(Framebuffer, Texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            IsComplete = Framebuffer != 0 && Texture != 0 && Rlgl.FramebufferComplete(Framebuffer);
+        }
+
+        public uint Framebuffer { get; }
+        public uint Texture { get; }
+        public bool IsComplete { get; }
+
+        public Texture2D AsTexture() => new()
+        {
+            Id = Texture,
+            Width = Size,
+            Height = Size,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR32,
+        };
+
+        public void Dispose()
+        {
+            // Unloading the framebuffer unloads its attached depth texture too.
+            Rlgl.UnloadFramebuffer(Framebuffer);
+        }
     }
 }

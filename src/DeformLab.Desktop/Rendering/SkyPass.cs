@@ -11,10 +11,24 @@ namespace DeformLab.Desktop.Rendering;
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
+    private readonly ShaderProgram _sky;
+    private readonly int _forward;
+    private readonly int _right;
+    private readonly int _up;
+    private readonly int _top;
+    private readonly int _horizon;
+    private readonly int _bottom;
     private Mesh _quad;
 
-    public SkyPass()
+    public SkyPass(ShaderProgram sky)
     {
+        _sky = sky;
+        _forward = sky.Location("skyForward");
+        _right = sky.Location("skyRight");
+        _up = sky.Location("skyUp");
+        _top = sky.Location("skyTop");
+        _horizon = sky.Location("skyHorizon");
+        _bottom = sky.Location("skyBottom");
         _quad = new Mesh(4, 2);
         _quad.AllocVertices();
         _quad.AllocIndices();
@@ -33,16 +47,17 @@ internal sealed class SkyPass : IDisposable
         Raylib.UploadMesh(ref _quad, false);
     }
 
-    public void Draw(ShaderProgram sky, RenderSettings settings, Quaternion cameraRotation, float verticalFov, float aspect)
+    public void Draw(RenderSettings settings, Quaternion cameraRotation, float verticalFov, float aspect)
     {
+        var sky = _sky;
         var s = sky.Shader;
         var tanY = MathF.Tan(verticalFov * MathF.PI / 360f);
-        Raylib.SetShaderValue(s, sky.SkyForward, Vector3.Transform(Vector3.UnitZ, cameraRotation), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, sky.SkyRight, Vector3.Transform(Vector3.UnitX, cameraRotation) * (tanY * aspect), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, sky.SkyUp, Vector3.Transform(Vector3.UnitY, cameraRotation) * tanY, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, sky.SkyTop, FrameUniforms.Rgba(settings.SkyTopColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(s, sky.SkyHorizon, FrameUniforms.Rgba(settings.SkyHorizonColor), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(s, sky.SkyBottom, FrameUniforms.Rgba(settings.SkyBottomColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, _forward, Vector3.Transform(Vector3.UnitZ, cameraRotation), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _right, Vector3.Transform(Vector3.UnitX, cameraRotation) * (tanY * aspect), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _up, Vector3.Transform(Vector3.UnitY, cameraRotation) * tanY, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _top, FrameUniforms.Rgba(settings.SkyTopColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, _horizon, FrameUniforms.Rgba(settings.SkyHorizonColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, _bottom, FrameUniforms.Rgba(settings.SkyBottomColor), ShaderUniformDataType.Vec4);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -8,13 +8,9 @@ namespace DeformLab.Desktop.Rendering;
 /// the trail itself (world space, vertex colours) and drawn untransformed. Ribbons of destroyed trails
 /// are dropped now and then.
 /// </summary>
-internal sealed class TrailPass
+internal sealed class TrailPass : ISweptPass
 {
-    private const int SweepEveryFrames = 300;
-
     private readonly Dictionary<TrailRenderer, Mesh> _ribbons = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TrailRenderer> _gone = [];
-    private long _frame;
 
     public int Count => _ribbons.Count;
 
@@ -31,27 +27,16 @@ internal sealed class TrailPass
         return mesh;
     }
 
-    public void EndFrame()
+    /// <summary>Lets go of the ribbons of destroyed trails.</summary>
+    public void Sweep(List<Renderer> gone, long frame)
     {
-        if (++_frame % SweepEveryFrames != 0)
+        for (var i = 0; i < gone.Count; i++)
         {
-            return;
-        }
-
-        foreach (var trail in _ribbons.Keys)
-        {
-            if (trail.IsDestroyed)
+            if (gone[i] is TrailRenderer trail)
             {
-                _gone.Add(trail);
+                _ribbons.Remove(trail);
             }
         }
-
-        foreach (var trail in _gone)
-        {
-            _ribbons.Remove(trail);
-        }
-
-        _gone.Clear();
     }
 
     public void Clear() => _ribbons.Clear();

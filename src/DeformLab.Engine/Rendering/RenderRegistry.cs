@@ -33,7 +33,16 @@ public sealed class RenderRegistry : IReadOnlyList<Renderer>
         }
     }
 
-    internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
+    /// <summary>Raised with each renderer as it is destroyed, for whoever keeps something per renderer (the GPU side).</summary>
+    public event Action<Renderer>? Removed;
+
+    internal void Remove(Renderer renderer)
+    {
+        if (_renderers.Remove(renderer))
+        {
+            Removed?.Invoke(renderer);
+        }
+    }
 
     internal void Add(Light light)
     {

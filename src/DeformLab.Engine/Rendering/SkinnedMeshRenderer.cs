@@ -107,6 +107,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         var n = source.VertexCount;
         EnsureBuffers(n);
         var hasNormals = source.Normals.Length >= n;
+        Bounds? posedBounds = null;
         if (!CanSkin(n))
         {
             // Broken skin data: draw the bind pose rather than nothing.
@@ -119,7 +120,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         else
         {
             ComputeSkinMatrices();
-            SkinVertices(source, n, hasNormals);
+            posedBounds = n > 0 ? SkinVertices(source, n, hasNormals) : null;
         }
 
         _skinned.Positions = _positions;
@@ -129,7 +130,15 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         _skinned.Triangles = source.Triangles;
         _skinned.VertexCount = n;
         _skinned.TriangleCount = source.TriangleCount;
-        _skinned.RecalculateBounds();
+        if (posedBounds is { } bounds)
+        {
+            _skinned.Bounds = bounds;
+        }
+        else
+        {
+            _skinned.RecalculateBounds();
+        }
+
         _skinned.MarkChanged();
     }
 
@@ -183,33 +192,56 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         }
     }
 
-    private void SkinVertices(Mesh source, int n, bool hasNormals)
+    /// <summary>Poses every vertex and returns the posed bounds (the same as <see cref="Mesh.RecalculateBounds"/> would find).</summary>
+    private Bounds SkinVertices(Mesh source, int n, bool hasNormals)
     {
         var positions = source.Positions;
         var normals = source.Normals;
+        var weights = BoneWeights;
+        var skin = _skin;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
         for (var v = 0; v < n; v++)
         {
-            var w = BoneWeights[v];
+            ref readonly var w = ref weights[v];
             var p = positions[v];
             var nrm = hasNormals ? normals[v] : Vector3.UnitY;
-            var acc = default(Influence);
-            acc.Add(_skin, w.Index0, w.Weight0, p, nrm);
-            acc.Add(_skin, w.Index1, w.Weight1, p, nrm);
-            acc.Add(_skin, w.Index2, w.Weight2, p, nrm);
-            acc.Add(_skin, w.Index3, w.Weight3, p, nrm);
-
-            if (acc.Sum > 0f)
+            Vector3 posed;
+            if (w.Weight0 == 1f && w.Weight1 == 0f && w.Weight2 == 0f && w.Weight3 == 0f && (uint)w.Index0 < (uint)skin.Length)
             {
-                _positions[v] = acc.Position / acc.Sum;
-                // Rotation and uniform scale keep normals perpendicular; renormalise for the scale.
-                _normals[v] = acc.Normal.LengthSquared() > 0f ? Vector3.Normalize(acc.Normal) : nrm;
+                // All the weight on one bone (every vertex of the stick men): what the weighted sum
+                // below comes to exactly, without the sums.
+                ref readonly var m = ref skin[w.Index0];
+                posed = Vector3.Transform(p, m);
+                var turned = Vector3.TransformNormal(nrm, m);
+                _normals[v] = turned.LengthSquared() > 0f ? Vector3.Normalize(turned) : nrm;
             }
             else
             {
-                _positions[v] = p;
-                _normals[v] = nrm;
+                var acc = default(Influence);
+                acc.Add(skin, w.Index0, w.Weight0, p, nrm);
+                acc.Add(skin, w.Index1, w.Weight1, p, nrm);
+                acc.Add(skin, w.Index2, w.Weight2, p, nrm);
+                acc.Add(skin, w.Index3, w.Weight3, p, nrm);
+                if (acc.Sum > 0f)
+                {
+                    posed = acc.Position / acc.Sum;
+                    // Rotation and uniform scale keep normals perpendicular; renormalise for the scale.
+                    _normals[v] = acc.Normal.LengthSquared() > 0f ? Vector3.Normalize(acc.Normal) : nrm;
+                }
+                else
+                {
+                    posed = p;
+                    _normals[v] = nrm;
+                }
             }
+
+            _positions[v] = posed;
+            min = Vector3.Min(min, posed);
+            max = Vector3.Max(max, posed);
         }
+
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Weighted sums of one vertex's positions and normals under its bones.</summary>

@@ -10,16 +10,13 @@ namespace DeformLab.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    internal Routine(IEnumerator body, SceneObject? owner, RoutineScheduler? scheduler)
+    internal Routine(IEnumerator body, SceneObject? owner)
     {
         Body = body;
         Owner = owner;
-        Scheduler = scheduler;
     }
 
     internal IEnumerator Body { get; }
-    internal RoutineScheduler? Scheduler { get; }
-    internal List<Routine>? Waiters { get; set; }
     internal bool IsExecuting { get; set; }
     internal bool StopRequested { get; set; }
 
@@ -30,7 +27,8 @@ public sealed class Routine
     public bool IsRunning { get; internal set; }
 
     /// <summary>Stops the routine; stopping one that has ended does nothing.</summary>
-    public void Stop() => Scheduler?.Stop(this);
+    // The owner's world holds the scheduler (a handle kept small: one is made for every routine started).
+    public void Stop() => Owner?.World.Scheduler.Stop(this);
 
-    internal static Routine Ended(IEnumerator body) => new(body, null, null);
+    internal static Routine Ended(IEnumerator body) => new(body, null);
 }

@@ -24,6 +24,10 @@ public sealed class RoutineScheduler
     private List<Routine> _endOfFrameWaits = [];
     private List<Routine> _endOfFrameProcessing = [];
 
+    // Routines waiting for another to end, in the order they began to wait. Kept here rather than on
+    // each routine, so that the handle made for every routine started stays small.
+    private readonly List<(Routine Awaited, Routine Waiter)> _routineWaits = [];
+
     internal RoutineScheduler(FrameTime time, GameLog log)
     {
         _time = time;
@@ -48,7 +52,7 @@ public sealed class RoutineScheduler
             return Routine.Ended(body);
         }
 
-        var routine = new Routine(body, owner, this) { IsRunning = true };
+        var routine = new Routine(body, owner) { IsRunning = true };
         RunningCount++;
         owner.AddRoutine(routine);
         Step(routine);
@@ -191,8 +195,7 @@ public sealed class RoutineScheduler
                     return false;
                 }
 
-                other.Waiters ??= [];
-                other.Waiters.Add(routine);
+                _routineWaits.Add((other, routine));
                 return true;
             case IEnumerator nested when routine.Owner is not null:
                 return File(routine, Start(nested, routine.Owner));
@@ -225,18 +228,27 @@ public sealed class RoutineScheduler
         routine.IsRunning = false;
         RunningCount--;
         routine.Owner?.RemoveRoutine(routine);
-        var waiters = routine.Waiters;
-        if (waiters is null)
-        {
-            return;
-        }
 
         // Waiters go on right after the routine they wait for, in the same step.
-        routine.Waiters = null;
-        for (var i = 0; i < waiters.Count; i++)
+        while (TakeWaiter(routine) is { } waiter)
         {
-            Step(waiters[i]);
+            Step(waiter);
         }
+    }
+
+    private Routine? TakeWaiter(Routine awaited)
+    {
+        for (var i = 0; i < _routineWaits.Count; i++)
+        {
+            if (ReferenceEquals(_routineWaits[i].Awaited, awaited))
+            {
+                var waiter = _routineWaits[i].Waiter;
+                _routineWaits.RemoveAt(i);
+                return waiter;
+            }
+        }
+
+        return null;
     }
 
     private readonly record struct TimedWait(Routine Routine, long Frame, double ResumeAt);

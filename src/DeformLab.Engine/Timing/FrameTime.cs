@@ -69,6 +69,9 @@ public sealed class FrameTime
     /// <summary>Frames run so far, paused ones included; the first frame is 1.</summary>
     public long UnscaledFrameCount { get; private set; }
 
+    /// <summary>The clocks timed steps read this time through, made on the first timed step.</summary>
+    internal Routines.StepClock.Set? StepClocks { get; set; }
+
     internal void Advance(float dt)
     {
         AdvanceUnscaled(dt);

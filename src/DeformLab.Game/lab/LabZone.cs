@@ -3,6 +3,7 @@ using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Particles;
 using DeformLab.Engine.Physics;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
@@ -160,22 +161,15 @@ public sealed class LabZone : Component
         }
 
         var cameraTr = camera.Transform;
-        var elapsed = 0f;
         var originPos = cameraTr.Position;
         var originRot = cameraTr.Rotation;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / totalTime;
-            var a = curves.easeOutCurv.Evaluate(t);
+            var a = curves.easeOutCurv.Evaluate(step.T);
             cameraTr.Position = originPos + ((targetPos - originPos) * MathX.Clamp01(a));
             cameraTr.Rotation = Rotations.Nlerp(originRot, targetRot, a);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 

@@ -106,20 +106,13 @@ public sealed class Potion : Component
         var curves = CurveManager.Instance!;
         var origin = Transform.Position;
         var slotX = Transform.LocalPosition.X;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / totalTime;
-            var a = curves.easeOutCurv.Evaluate(t);
+            var a = curves.easeOutCurv.Evaluate(step.T);
             var side = curves.potionXcurvPos.Evaluate(a) * slotX * 0.5f;
             Transform.Position = origin + ((targetPos - origin) * MathX.Clamp01(a)) + new Vector3(side, 0f, 0f);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 
@@ -127,18 +120,11 @@ public sealed class Potion : Component
     {
         var curves = CurveManager.Instance!;
         var origin = Transform.Rotation;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / totalTime;
-            Transform.Rotation = Rotations.Nlerp(origin, targetRot, curves.easeOutCurv.Evaluate(t));
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            Transform.Rotation = Rotations.Nlerp(origin, targetRot, curves.easeOutCurv.Evaluate(step.T));
+            yield return step.Wait;
         }
     }
 
@@ -147,41 +133,27 @@ public sealed class Potion : Component
         var curves = CurveManager.Instance!;
         var originPos = Transform.Position;
         var originRot = Transform.Rotation;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / totalTime;
-            var a = curves.easeOutCurv.Evaluate(t);
+            var a = curves.easeOutCurv.Evaluate(step.T);
             Transform.Position = originPos + ((targetPos - originPos) * MathX.Clamp01(a));
             Transform.Rotation = Rotations.Nlerp(originRot, targetRot, a);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 
     public IEnumerator FollowParticleRoutine(SceneObject obj, SceneObject tr, float totalTime)
     {
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / totalTime;
             if (obj.IsAlive() && tr.IsAlive())
             {
                 obj.Transform.Position = tr.Transform.Position;
             }
 
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 
@@ -195,18 +167,11 @@ public sealed class Potion : Component
         }
 
         var startFill = beaker.beakerFillPerone;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / totalTime;
-            beaker.beakerFillPerone = startFill + ((1f - startFill) * MathX.Clamp01(t));
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            beaker.beakerFillPerone = startFill + ((1f - startFill) * step.Clamped);
+            yield return step.Wait;
         }
     }
 

@@ -104,24 +104,17 @@ public sealed class Syringe_LabZone : Component
     {
         var curves = CurveManager.Instance!;
         var origin = Transform.Position;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / totalTime;
-            Transform.Position = origin + ((targetPos - origin) * MathX.Clamp01(curves.easeOutCurv.Evaluate(t)));
-            SetLabsyringeFill(t);
+            Transform.Position = origin + ((targetPos - origin) * MathX.Clamp01(curves.easeOutCurv.Evaluate(step.T)));
+            SetLabsyringeFill(step.T);
             if (labZone?.nowBeaker is { } beaker)
             {
-                beaker.beakerFillPerone = 1f - (0.5f * MathX.Clamp01(t));
+                beaker.beakerFillPerone = 1f - (0.5f * step.Clamped);
             }
 
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 
@@ -129,19 +122,12 @@ public sealed class Syringe_LabZone : Component
     {
         var curves = CurveManager.Instance!;
         var startZ = Transform.LocalEulerAngles.Z;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / totalTime;
-            var a = MathX.Clamp01(curves.easeOutCurv.Evaluate(t));
+            var a = MathX.Clamp01(curves.easeOutCurv.Evaluate(step.T));
             Transform.LocalRotation = Rotations.Euler(0f, 0f, startZ + ((degree - startZ) * a));
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 
@@ -149,18 +135,11 @@ public sealed class Syringe_LabZone : Component
     {
         var curves = CurveManager.Instance!;
         var origin = Transform.Position;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / totalTime;
-            Transform.Position = origin + ((targetPos - origin) * MathX.Clamp01(curves.easeOutCurv.Evaluate(t)));
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            Transform.Position = origin + ((targetPos - origin) * MathX.Clamp01(curves.easeOutCurv.Evaluate(step.T)));
+            yield return step.Wait;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Game.Scene;
@@ -18,36 +19,22 @@ public sealed partial class GameManager
 
     public IEnumerator CameraShakeRoutine(float shakeRadius, float shakeSec)
     {
-        var deltime = 0f;
-        while (true)
+        // A negative length would never end the shake: like no length at all, it shakes one step.
+        var shake = TimedStep.PerFrame(World.Time, shakeSec);
+        while (shake.Next())
         {
-            deltime += World.Time.DeltaTime;
-            // A negative length would never end the shake: it counts as no length at all.
-            var t = shakeSec > 0f ? deltime / shakeSec : float.PositiveInfinity;
             cameraShakeOffset = shakeRadius * World.Random.OnUnitSphere;
-            if (t > 1f)
-            {
-                break;
-            }
-
-            yield return null;
+            yield return shake.Wait;
         }
 
-        deltime = 0f;
-        var restoreTotalTime = ShakeRestoreSeconds;
-        while (true)
+        var restore = TimedStep.PerFrame(World.Time, ShakeRestoreSeconds);
+        while (restore.Next())
         {
-            deltime += World.Time.DeltaTime;
-            var t = deltime / restoreTotalTime;
-            cameraShakeOffset *= 1f - MathX.Clamp01(t);
-            if (t > 1f)
-            {
-                cameraShakeOffset = Vector3.Zero;
-                yield break;
-            }
-
-            yield return null;
+            cameraShakeOffset *= 1f - restore.Clamped;
+            yield return restore.Wait;
         }
+
+        cameraShakeOffset = Vector3.Zero;
     }
 
     /// <summary>The vertical field of view (degrees) that shows <paramref name="hFOVInDeg"/> horizontally at width / height.</summary>

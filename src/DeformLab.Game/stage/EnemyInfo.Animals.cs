@@ -55,23 +55,16 @@ public sealed partial class EnemyInfo
         deformed?.skinParent = stickMan.Transform;
         MakeEnemyStatus(EnemyStatusName.Deformed);
 
-        var elapsed = 0f;
         var startScale = stickMan.Transform.LocalScale;
-        while (true)
+        var shrink = TimedStep.PerFixedStep(World.Time, AnimalShrinkTime);
+        while (shrink.Next())
         {
-            elapsed += World.Time.FixedDeltaTime;
-            var t = elapsed / AnimalShrinkTime;
             if (stickMan.IsAlive())
             {
-                stickMan.Transform.LocalScale = startScale - (startScale * Ease(curve, t));
+                stickMan.Transform.LocalScale = startScale - (startScale * Ease(curve, shrink.T));
             }
 
-            if (t > 1f)
-            {
-                break;
-            }
-
-            yield return Wait.FixedStep;
+            yield return shrink.Wait;
         }
 
         World.Destroy(stickMan);
@@ -88,24 +81,17 @@ public sealed partial class EnemyInfo
         animal.Transform.LocalPosition = Vector3.Zero;
         animal.Transform.LocalRotation = Quaternion.Identity;
         TintAnimal(animal, type, stage);
-        elapsed = 0f;
-        while (true)
+        // The first write comes in the step that made the animal, so it never shows at its template scale.
+        var grow = TimedStep.PerFixedStep(World.Time, AnimalGrowTime);
+        while (grow.Next())
         {
-            // The first write comes in the step that made the animal, so it never shows at its template scale.
-            elapsed += World.Time.FixedDeltaTime;
-            var t = elapsed / AnimalGrowTime;
             if (!animal.IsAlive())
             {
                 yield break;
             }
 
-            animal.Transform.LocalScale = Vector3.One * Ease(curve, t);
-            if (t > 1f)
-            {
-                break;
-            }
-
-            yield return Wait.FixedStep;
+            animal.Transform.LocalScale = Vector3.One * Ease(curve, grow.T);
+            yield return grow.Wait;
         }
 
         var body = animal.Transform.Find(AnimalBodyName);

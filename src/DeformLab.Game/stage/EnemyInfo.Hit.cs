@@ -1,6 +1,7 @@
 using System.Collections;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 
@@ -30,30 +31,23 @@ public sealed partial class EnemyInfo
     // Always from the authored rest scale, so repeated hits never make the skin grow for good.
     private IEnumerator EnemySkinHitPerformanceRoutine()
     {
-        var elapsed = 0f;
         var original = GetEnemyStatusPlan(EnemyStatusName.Original);
         var skin = original?.skinParent;
         var rest = original?.skinParentStandardScale ?? System.Numerics.Vector3.One;
         var peak = rest * HitPulsePeak;
         var curve = CurveManager.Instance?.nCurveEaseOut;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, HitPulseTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / HitPulseTime;
             // Without the curve manager there is no pulse to show.
-            var k = MathX.Clamp01(curve?.Evaluate(t) ?? 0f);
+            var k = MathX.Clamp01(curve?.Evaluate(step.T) ?? 0f);
             if (!skin.IsAlive())
             {
                 yield break;
             }
 
             skin!.LocalScale = rest + ((peak - rest) * k);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 
@@ -74,22 +68,15 @@ public sealed partial class EnemyInfo
         // split it from the material the chocolate fade writes.
         var material = rend.Material;
         var start = material.GetFloat(Shaders.BloatProperty);
-        var elapsed = 0f;
         var target = 1f - ((float)nowDeformHP / deformTotalHP);
         var curve = CurveManager.Instance?.easeOutCurv;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, BloatTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / BloatTime;
             // Without the curve manager the swell lands at once.
-            var a = MathX.Clamp01(curve?.Evaluate(t) ?? 1f);
+            var a = MathX.Clamp01(curve?.Evaluate(step.T) ?? 1f);
             material.SetFloat(Shaders.BloatProperty, start + ((target - start) * a));
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 }

@@ -55,13 +55,11 @@ public sealed partial class EnemyInfo
 
         var startPos = skin.LocalPosition;
         var targetPos = StickManSunkPosition;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, ChocolateTime);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / ChocolateTime;
-            var m = curves?.meltingCurv.Evaluate(t) ?? 1f;
-            var a = curves?.easeOutCurv.Evaluate(t) ?? 1f;
+            var m = curves?.meltingCurv.Evaluate(step.T) ?? 1f;
+            var a = curves?.easeOutCurv.Evaluate(step.T) ?? 1f;
             if (stickMan.IsAlive())
             {
                 stickMan.LocalPosition = startPos + ((targetPos - startPos) * MathX.Clamp01(m));
@@ -75,12 +73,7 @@ public sealed partial class EnemyInfo
             // Twice the ease: the colours arrive half-way along it, before the growth and the sinking end.
             skinMaterial.SetColor(Shaders.ColorProperty, Color.Lerp(startMain, targetMain, 2f * a));
             skinMaterial.SetColor(Shaders.DarkColorProperty, Color.Lerp(startDark, targetDark, 2f * a));
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 
@@ -99,48 +92,34 @@ public sealed partial class EnemyInfo
         MakeEnemyStatus(EnemyStatusName.Deformed);
 
         var curve = curves?.easeInOutCurv;
-        var elapsed = 0f;
         var startScale = stickMan.Transform.LocalScale;
         var targetScale = Vector3.Zero;
-        while (true)
+        var shrink = TimedStep.PerFixedStep(World.Time, SheepShrinkTime);
+        while (shrink.Next())
         {
-            elapsed += World.Time.FixedDeltaTime;
-            var t = elapsed / SheepShrinkTime;
             if (stickMan.IsAlive())
             {
-                stickMan.Transform.LocalScale = startScale + ((targetScale - startScale) * Ease(curve, t));
+                stickMan.Transform.LocalScale = startScale + ((targetScale - startScale) * Ease(curve, shrink.T));
             }
 
-            if (t > 1f)
-            {
-                break;
-            }
-
-            yield return Wait.FixedStep;
+            yield return shrink.Wait;
         }
 
         World.Destroy(stickMan);
         var sheep = World.Instantiate(stage!.sheepPrefab, Transform);
         deformed?.skinParent = sheep.Transform;
         sheep.Transform.LocalPosition = SheepPosition;
-        elapsed = 0f;
-        while (true)
+        // The first write comes in the step that made the sheep, so it never shows at its template scale.
+        var grow = TimedStep.PerFixedStep(World.Time, SheepGrowTime);
+        while (grow.Next())
         {
-            // The first write comes in the step that made the sheep, so it never shows at its template scale.
-            elapsed += World.Time.FixedDeltaTime;
-            var t = elapsed / SheepGrowTime;
             if (!sheep.IsAlive())
             {
                 yield break;
             }
 
-            sheep.Transform.LocalScale = SheepScale * Ease(curve, t);
-            if (t > 1f)
-            {
-                break;
-            }
-
-            yield return Wait.FixedStep;
+            sheep.Transform.LocalScale = SheepScale * Ease(curve, grow.T);
+            yield return grow.Wait;
         }
 
         var layers = LayerManager.Instance;
@@ -152,24 +131,17 @@ public sealed partial class EnemyInfo
         var cage = World.Instantiate(stage.cagePrefab, sheep.Transform).Transform;
         var p = sheep.Transform.LocalPosition;
         var cageCurve = curves?.cagePerformanceY;
-        elapsed = 0f;
-        while (true)
+        var drop = TimedStep.PerFrame(World.Time, CageDropTime);
+        while (drop.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / CageDropTime;
             if (!cage.IsAlive())
             {
                 yield break;
             }
 
             // Unclamped: the curve is the cage's height in the sheep's scaled frame.
-            cage.LocalPosition = new Vector3(p.X, cageCurve?.Evaluate(t) ?? 0f, p.Z);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            cage.LocalPosition = new Vector3(p.X, cageCurve?.Evaluate(drop.T) ?? 0f, p.Z);
+            yield return drop.Wait;
         }
     }
 

@@ -185,18 +185,11 @@ public sealed class PlayerInfo : Component
     public IEnumerator RotateEyeTr(Quaternion targetRot, float totalTime)
     {
         var start = eyeTr.LocalRotation;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFixedStep(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.FixedDeltaTime;
-            var t = elapsed / totalTime;
-            eyeTr.LocalRotation = Rotations.Nlerp(start, targetRot, t);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return Wait.FixedStep;
+            eyeTr.LocalRotation = Rotations.Nlerp(start, targetRot, step.T);
+            yield return step.Wait;
         }
     }
 
@@ -204,18 +197,11 @@ public sealed class PlayerInfo : Component
     public IEnumerator MoveRoutine(Vector3 targetPos, float totalTime)
     {
         var start = Transform.Position;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFixedStep(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.FixedDeltaTime;
-            var t = elapsed / totalTime;
-            Transform.Position = MathX.Lerp(start, targetPos, t);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return Wait.FixedStep;
+            Transform.Position = MathX.Lerp(start, targetPos, step.T);
+            yield return step.Wait;
         }
     }
 
@@ -224,18 +210,11 @@ public sealed class PlayerInfo : Component
     {
         var curve = CurveManager.Instance!.easeInOutCurv;
         var start = Transform.LocalRotation;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFixedStep(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.FixedDeltaTime;
-            var t = elapsed / totalTime;
-            Transform.LocalRotation = Rotations.Nlerp(start, targetRot, MathX.Clamp01(curve.Evaluate(t)));
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return Wait.FixedStep;
+            Transform.LocalRotation = Rotations.Nlerp(start, targetRot, MathX.Clamp01(curve.Evaluate(step.T)));
+            yield return step.Wait;
         }
     }
 
@@ -244,19 +223,12 @@ public sealed class PlayerInfo : Component
     {
         var startPos = Transform.Position;
         var startRot = Transform.LocalRotation;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFixedStep(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.FixedDeltaTime;
-            var t = elapsed / totalTime;
-            Transform.Position = MathX.Lerp(startPos, targetPos, t);
-            Transform.LocalRotation = Rotations.Nlerp(startRot, targetRot, t);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return Wait.FixedStep;
+            Transform.Position = MathX.Lerp(startPos, targetPos, step.T);
+            Transform.LocalRotation = Rotations.Nlerp(startRot, targetRot, step.T);
+            yield return step.Wait;
         }
     }
 

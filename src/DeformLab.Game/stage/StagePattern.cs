@@ -11,8 +11,11 @@ namespace DeformLab.Game.Stage;
 /// <summary>One encounter: the stop points walked in order and the enemies fought from the last one.</summary>
 public sealed class StagePattern : Component
 {
-    private const float DegreesPerPixel = 0.1f;
-    private const float MaxDragDegrees = 30f;
+    /// <summary>Degrees the eye turns per pixel the pointer is dragged.</summary>
+    public const float DegreesPerPixel = 0.1f;
+
+    /// <summary>The most one drag turns the eye, either way from where its press began, in degrees.</summary>
+    public const float MaxDragDegrees = 30f;
 
     private static readonly Color StopPointColor = new(0f, 1f, 1f, 1f);
 

@@ -165,21 +165,15 @@ public sealed class StageZone : Component
         gameManager.isCameraManualControl = true;
         var camera = gameManager.mainCamera!.Transform;
         var eye = PlayerController.Instance!.nowPlayerInfo!.eyeTr;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFixedStep(World.Time, totalTime);
+        while (step.Next())
         {
-            var step = World.Time.FixedDeltaTime;
-            elapsed += step;
-            var k = MathX.Clamp01(CameraFollowRate * step);
+            var k = MathX.Clamp01(CameraFollowRate * World.Time.FixedDeltaTime);
             camera.LocalPosition = MathX.Lerp(camera.LocalPosition, eye.Position, k) + gameManager.cameraShakeOffset;
             camera.LocalRotation = Rotations.Nlerp(camera.LocalRotation, eye.Rotation, k);
-            if (elapsed / totalTime > 1f)
-            {
-                gameManager.isCameraManualControl = false;
-                yield break;
-            }
-
-            yield return Wait.FixedStep;
+            yield return step.Wait;
         }
+
+        gameManager.isCameraManualControl = false;
     }
 }

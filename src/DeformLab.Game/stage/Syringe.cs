@@ -52,7 +52,6 @@ public sealed class Syringe : Component
         var tr = Transform;
         var target = hit.Point;
         var start = tr.Position + (StartDrop * -Vector3.UnitY);
-        var a = 0f;
         var curve = CurveManager.Instance?.syringeShootCurv;
         var d = World.Random.OnUnitSphere;
 
@@ -60,7 +59,8 @@ public sealed class Syringe : Component
         tr.LocalRotation = Rotations.LookRotation(p0 - tr.Position) * FlightOffset;
         SetTrail(true);
 
-        while (true)
+        var step = TimedStep.PerFixedStep(World.Time, totalTime);
+        while (step.Next())
         {
             // The clean-up between cycles may destroy a syringe still in the air: its flight just ends.
             if (!SceneObject.IsAlive())
@@ -68,17 +68,10 @@ public sealed class Syringe : Component
                 yield break;
             }
 
-            a += World.Time.FixedDeltaTime;
-            var t = Fraction(a, totalTime);
-            var p = start + ((target - start) * MathX.Clamp01(t)) + (d * Bulge(curve, t));
+            var p = start + ((target - start) * step.Clamped) + (d * Bulge(curve, step.T));
             tr.LocalRotation = Rotations.LookRotation(p - tr.Position) * FlightOffset;
             tr.Position = p;
-            if (t > 1f)
-            {
-                break;
-            }
-
-            yield return Wait.FixedStep;
+            yield return step.Wait;
         }
 
         SetTrail(false);
@@ -107,23 +100,16 @@ public sealed class Syringe : Component
     {
         var tr = Transform;
         var startScale = tr.LocalScale;
-        var a = 0f;
-        while (true)
+        var step = TimedStep.PerFixedStep(World.Time, totalTime);
+        while (step.Next())
         {
             if (!SceneObject.IsAlive())
             {
                 yield break;
             }
 
-            a += World.Time.FixedDeltaTime;
-            var t = Fraction(a, totalTime);
-            tr.LocalScale = MathX.Lerp(startScale, targetScale, t);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return Wait.FixedStep;
+            tr.LocalScale = MathX.Lerp(startScale, targetScale, step.T);
+            yield return step.Wait;
         }
     }
 
@@ -133,31 +119,22 @@ public sealed class Syringe : Component
         var tr = Transform;
         var startPos = tr.Position;
         var startRot = tr.LocalRotation;
-        var a = 0f;
-        while (true)
+        var step = TimedStep.PerFixedStep(World.Time, totalTime);
+        while (step.Next())
         {
             if (!SceneObject.IsAlive())
             {
                 yield break;
             }
 
-            a += World.Time.FixedDeltaTime;
-            var t = Fraction(a, totalTime);
-            tr.Position = MathX.Lerp(startPos, targetPos, t);
-            tr.LocalRotation = Rotations.Nlerp(startRot, targetRot, t);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return Wait.FixedStep;
+            tr.Position = MathX.Lerp(startPos, targetPos, step.T);
+            tr.LocalRotation = Rotations.Nlerp(startRot, targetRot, step.T);
+            yield return step.Wait;
         }
     }
 
     private static float Bulge(FloatCurve? curve, float t) => curve?.Evaluate(t) ?? 0f;
 
-    // A time of zero or less lands on the first step instead of never (a negative time would never pass 1).
-    private static float Fraction(float elapsed, float totalTime) => totalTime > 0f ? elapsed / totalTime : float.PositiveInfinity;
 
     private void SetTrail(bool on)
     {

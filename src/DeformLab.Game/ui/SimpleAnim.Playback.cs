@@ -262,24 +262,17 @@ public sealed partial class SimpleAnim
             initial[c] = GetNowStandardValue((AnimCurv_ControlThingEnum)c);
         }
 
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerSmoothFrame(World.Time, totalTime);
+        while (step.Next())
         {
-            elapsed += World.Time.SmoothDeltaTime;
-            var k = Math.Clamp(elapsed / totalTime, 0f, 1f);
             for (var c = 0; c < ControlThingCount; c++)
             {
                 // The pose is read by position: entry c belongs to control thing c, as baked poses do.
                 var target = c < standardValuesTo.Count ? standardValuesTo[c].standardValue : initial[c];
-                MakeAnimCurvTr((AnimCurv_ControlThingEnum)c, initial[c] + ((target - initial[c]) * k));
+                MakeAnimCurvTr((AnimCurv_ControlThingEnum)c, initial[c] + ((target - initial[c]) * step.Clamped));
             }
 
-            if (elapsed > totalTime)
-            {
-                yield break;
-            }
-
-            yield return null;
+            yield return step.Wait;
         }
     }
 }

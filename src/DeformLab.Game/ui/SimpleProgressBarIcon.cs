@@ -81,18 +81,11 @@ public sealed class SimpleProgressBarIcon : Component
     {
         var start = Transform.LocalScale;
         var duration = usePerforamnce ? PerformanceSeconds : InstantSeconds;
-        var elapsed = 0f;
-        while (true)
+        var step = TimedStep.PerFrame(World.Time, duration);
+        while (step.Next())
         {
-            elapsed += World.Time.DeltaTime;
-            var t = elapsed / duration;
-            Transform.LocalScale = MathX.Lerp(start, targetScale, t);
-            if (t > 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            Transform.LocalScale = MathX.Lerp(start, targetScale, step.T);
+            yield return step.Wait;
         }
     }
 }

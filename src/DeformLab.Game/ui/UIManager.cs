@@ -1,6 +1,7 @@
 using System.Collections;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
@@ -42,22 +43,16 @@ public sealed class UIManager : Component
         blackPanel.RaycastTarget = true;
         var initialColor = blackPanel.Color;
         var targetColor = initialColor.ModifiedAlpha(targetAlpha);
-        var delTime = 0f;
-        while (true)
+        // The step past the length writes the target itself, not the blend.
+        var step = TimedStep.PerFrame(World.Time, totalTime);
+        while (step.Next() && !step.IsLast)
         {
-            delTime += World.Time.DeltaTime;
-            if (delTime > totalTime)
-            {
-                blackPanel.Color = targetColor;
-                blackPanel.RaycastTarget = false;
-                yield break;
-            }
-
-            // Only reachable with no length when no frame has passed yet: hold the start colour, not NaN.
-            var fraction = totalTime > 0f ? delTime / totalTime : 0f;
-            blackPanel.Color = Color.Lerp(initialColor, targetColor, fraction);
-            yield return null;
+            blackPanel.Color = Color.Lerp(initialColor, targetColor, step.T);
+            yield return step.Wait;
         }
+
+        blackPanel.Color = targetColor;
+        blackPanel.RaycastTarget = false;
     }
 
     /// <summary>How far from the camera the point an enemy gauge floats over is; the nearest gauge is drawn last.</summary>

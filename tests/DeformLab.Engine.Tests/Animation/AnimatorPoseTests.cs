@@ -1,17 +1,12 @@
 using System.Numerics;
 using DeformLab.Engine.Animation;
 using DeformLab.Engine.Maths;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Animation;
 
 public class AnimatorPoseTests
 {
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
-    private static void Near(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData("Arm/Hand")]
     [InlineData("Hand")]
@@ -31,10 +26,10 @@ public class AnimatorPoseTests
         rig.World.Frame(0.25f);
 
         var hand = rig.Hand.Transform;
-        Near(new Vector3(1, 2, 0), hand.LocalPosition);
-        Near(Rotations.Euler(0, 45, 0), hand.LocalRotation);
-        Near(new Vector3(2, 2, 2), hand.LocalScale);
-        Near(new Vector3(7, 0, 0), rig.Arm.Transform.LocalPosition); // not animated, left alone
+        Near.Equal(new Vector3(1, 2, 0), hand.LocalPosition);
+        Near.Equal(Rotations.Euler(0, 45, 0), hand.LocalRotation);
+        Near.Equal(new Vector3(2, 2, 2), hand.LocalScale);
+        Near.Equal(new Vector3(7, 0, 0), rig.Arm.Transform.LocalPosition); // not animated, left alone
     }
 
     [Theory]
@@ -101,16 +96,16 @@ public class AnimatorPoseTests
         var arm = rig.Arm.Transform;
         Assert.True(rig.Animator.IsBlending);
         Assert.True(rig.Animator.IsInState("To"));
-        Near(new Vector3(5, 0, 0), arm.LocalPosition);
-        Near(Rotations.Euler(0, 45, 0), arm.LocalRotation); // "From" leaves rotation at rest (identity)
-        Near(new Vector3(1.5f, 1.5f, 1.5f), arm.LocalScale); // "To" leaves scale at rest (one)
+        Near.Equal(new Vector3(5, 0, 0), arm.LocalPosition);
+        Near.Equal(Rotations.Euler(0, 45, 0), arm.LocalRotation); // "From" leaves rotation at rest (identity)
+        Near.Equal(new Vector3(1.5f, 1.5f, 1.5f), arm.LocalScale); // "To" leaves scale at rest (one)
         Assert.Single(rig.Probe.StepTimes);
         Assert.Equal(beginsBefore, rig.Probe.Begins); // "From" passed 0.1 of its next loop silently
 
         rig.Advance(0.6f);
 
         Assert.False(rig.Animator.IsBlending);
-        Near(new Vector3(10, 0, 0), arm.LocalPosition);
-        Near(Rotations.Euler(0, 90, 0), arm.LocalRotation);
+        Near.Equal(new Vector3(10, 0, 0), arm.LocalPosition);
+        Near.Equal(Rotations.Euler(0, 90, 0), arm.LocalRotation);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Engine.Interface;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Interface;
 
@@ -16,7 +17,7 @@ public class CanvasTests
         var full = f.Box("Full", Vector2.Zero, Vector2.Zero).RectTransform.Stretch();
 
         Assert.Equal(scale, f.Canvas.ScaleFactor, 5);
-        RectTransformTests.AssertVector(new Vector2(width, height) / scale, f.Canvas.Size);
+        Near.Equal(new Vector2(width, height) / scale, f.Canvas.Size, 1e-3f);
         RectTransformTests.AssertRect(new Rect(0, 0, width, height), full.ScreenRect);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Interface;
 
@@ -32,7 +33,7 @@ public class DrawOrderTests
 
         Assert.Equal(["Panel", "Title", "Last", "OnTop"], names);
         RectTransformTests.AssertRect(new Rect(170, 380, 200, 200), items[0].ScreenRect);
-        RectTransformTests.AssertVector(new Vector2(0.5f, 0.5f), items[1].PixelScale);
+        Near.Equal(new Vector2(0.5f, 0.5f), items[1].PixelScale, 1e-3f);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Rendering;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Interface;
 
@@ -53,9 +54,9 @@ public class ImageTests
         stretched.SetNativeSize();
         bare.SetNativeSize();
 
-        RectTransformTests.AssertVector(new Vector2(64, 32), point.RectTransform.Size);
-        RectTransformTests.AssertVector(new Vector2(64, 32), stretched.RectTransform.Size);
-        RectTransformTests.AssertVector(new Vector2(10, 10), bare.RectTransform.Size);
-        RectTransformTests.AssertVector(new Vector2(500, 500), point.RectTransform.ScreenCenter);
+        Near.Equal(new Vector2(64, 32), point.RectTransform.Size, 1e-3f);
+        Near.Equal(new Vector2(64, 32), stretched.RectTransform.Size, 1e-3f);
+        Near.Equal(new Vector2(10, 10), bare.RectTransform.Size, 1e-3f);
+        Near.Equal(new Vector2(500, 500), point.RectTransform.ScreenCenter, 1e-3f);
     }
 }

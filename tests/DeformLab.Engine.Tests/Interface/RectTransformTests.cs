@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Engine.Interface;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Interface;
 
@@ -32,11 +33,11 @@ public class RectTransformTests
         // The edge offsets measure the corners from the anchor rectangle's corners.
         var anchorLow = new Vector2(100, 200) + (new Vector2(400, 600) * rt.AnchorMin);
         var anchorHigh = new Vector2(100, 200) + (new Vector2(400, 600) * rt.AnchorMax);
-        AssertVector(rt.Rect.Min - anchorLow, rt.OffsetMin);
-        AssertVector(rt.Rect.Max - anchorHigh, rt.OffsetMax);
+        Near.Equal(rt.Rect.Min - anchorLow, rt.OffsetMin, 1e-3f);
+        Near.Equal(rt.Rect.Max - anchorHigh, rt.OffsetMax, 1e-3f);
 
         // The pivot sits at its fraction of the rect.
-        AssertVector(rt.Rect.Min + (rt.Rect.Size * rt.Pivot), rt.ScreenPosition);
+        Near.Equal(rt.Rect.Min + (rt.Rect.Size * rt.Pivot), rt.ScreenPosition, 1e-3f);
     }
 
     [Theory]
@@ -53,12 +54,12 @@ public class RectTransformTests
 
         rt.OffsetMin = new Vector2(10, 20);
         rt.OffsetMax = new Vector2(-30, -40);
-        AssertVector(new Vector2(10, 20), rt.OffsetMin);
-        AssertVector(new Vector2(-30, -40), rt.OffsetMax);
+        Near.Equal(new Vector2(10, 20), rt.OffsetMin, 1e-3f);
+        Near.Equal(new Vector2(-30, -40), rt.OffsetMax, 1e-3f);
         AssertRect(new Rect(110, 220, 360, 540), rt.Rect);
 
         rt.OffsetMin = new Vector2(0, 0);
-        AssertVector(new Vector2(-30, -40), rt.OffsetMax);
+        Near.Equal(new Vector2(-30, -40), rt.OffsetMax, 1e-3f);
         AssertRect(new Rect(100, 200, 370, 560), rt.Rect);
     }
 
@@ -70,7 +71,7 @@ public class RectTransformTests
 
         AssertRect(new Rect(100, 200, 400, 600), rt.Rect);
         AssertRect(new Rect(50, 100, 200, 300), rt.ScreenRect);
-        AssertVector(new Vector2(150, 250), rt.ScreenCenter);
+        Near.Equal(new Vector2(150, 250), rt.ScreenCenter, 1e-3f);
     }
 
     [Theory]
@@ -113,8 +114,8 @@ public class RectTransformTests
 
         gauge.ScreenPosition = new Vector2(123, 456);
 
-        AssertVector(new Vector2(123, 456), gauge.ScreenPosition);
-        AssertVector(new Vector2(123, 456), gauge.ScreenCenter);
+        Near.Equal(new Vector2(123, 456), gauge.ScreenPosition, 1e-3f);
+        Near.Equal(new Vector2(123, 456), gauge.ScreenCenter, 1e-3f);
         Assert.Equal(40, gauge.ScreenRect.Width, 3); // 40 units x canvas 0.5 x panel 2
     }
 
@@ -127,12 +128,12 @@ public class RectTransformTests
         rt.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
 
         rt.SetSize(new Vector2(100, 50));
-        AssertVector(new Vector2(100, 50), rt.Size);
+        Near.Equal(new Vector2(100, 50), rt.Size, 1e-3f);
 
         rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, 300);
-        AssertVector(new Vector2(300, 50), rt.Size);
-        AssertVector(new Vector2(0, 0), rt.AnchorMin);
-        AssertVector(new Vector2(1, 0), rt.AnchorMax);
+        Near.Equal(new Vector2(300, 50), rt.Size, 1e-3f);
+        Near.Equal(new Vector2(0, 0), rt.AnchorMin, 1e-3f);
+        Near.Equal(new Vector2(1, 0), rt.AnchorMax, 1e-3f);
     }
 
     [Fact]
@@ -146,10 +147,10 @@ public class RectTransformTests
 
         var p = f.Host.ScreenPointOf(button.Transform);
 
-        AssertVector(button.Button.GetComponent<RectTransform>()!.ScreenRect.Center, p);
+        Near.Equal(button.Button.GetComponent<RectTransform>()!.ScreenRect.Center, p, 1e-3f);
         // Centre (740, 760) in canvas units: 200 right of and 200 below the panel's pivot, halved by the
         // panel's scale, then halved again by the canvas.
-        AssertVector(new Vector2(320, 430), p);
+        Near.Equal(new Vector2(320, 430), p, 1e-3f);
         f.Host.Tap(p);
         Assert.Equal(1, button.Clicks);
     }
@@ -161,7 +162,4 @@ public class RectTransformTests
             MathF.Abs(expected.Width - actual.Width) < 1e-3f && MathF.Abs(expected.Height - actual.Height) < 1e-3f,
             $"expected {expected}, got {actual}");
     }
-
-    internal static void AssertVector(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

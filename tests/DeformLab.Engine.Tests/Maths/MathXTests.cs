@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Engine.Maths;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Maths;
 
@@ -14,8 +15,8 @@ public class MathXTests
         Assert.Equal(clamped, MathX.Lerp(a, b, t), 5);
         Assert.Equal(unclamped, MathX.LerpUnclamped(a, b, t), 5);
         Assert.Equal(new Vector2(clamped, -clamped), MathX.Lerp(new Vector2(a, -a), new Vector2(b, -b), t));
-        MathAssert.Near(new Vector3(clamped, 0, clamped), MathX.Lerp(new Vector3(a, 0, a), new Vector3(b, 0, b), t));
-        MathAssert.Near(new Vector3(unclamped, 1, 0), MathX.LerpUnclamped(new Vector3(a, 1, 0), new Vector3(b, 1, 0), t));
+        Near.Equal(new Vector3(clamped, 0, clamped), MathX.Lerp(new Vector3(a, 0, a), new Vector3(b, 0, b), t), 1e-5f);
+        Near.Equal(new Vector3(unclamped, 1, 0), MathX.LerpUnclamped(new Vector3(a, 1, 0), new Vector3(b, 1, 0), t), 1e-5f);
     }
 
     [Theory]
@@ -67,7 +68,7 @@ public class MathXTests
     public void MoveTowards_steps_without_passing_the_target(float current, float target, float step, float expected)
     {
         Assert.Equal(expected, MathX.MoveTowards(current, target, step), 5);
-        MathAssert.Near(new Vector3(0, expected, 0), MathX.MoveTowards(new Vector3(0, current, 0), new Vector3(0, target, 0), step));
+        Near.Equal(new Vector3(0, expected, 0), MathX.MoveTowards(new Vector3(0, current, 0), new Vector3(0, target, 0), step), 1e-5f);
     }
 
     [Fact]
@@ -92,7 +93,7 @@ public class MathXTests
     [Fact]
     public void ClampMagnitude_shortens_only_long_vectors()
     {
-        MathAssert.Near(new Vector3(0, 3, 4) * 0.2f, MathX.ClampMagnitude(new Vector3(0, 3, 4), 1f));
+        Near.Equal(new Vector3(0, 3, 4) * 0.2f, MathX.ClampMagnitude(new Vector3(0, 3, 4), 1f), 1e-5f);
         Assert.Equal(new Vector3(0, 3, 4), MathX.ClampMagnitude(new Vector3(0, 3, 4), 5f));
         var flat = MathX.ClampMagnitude(new Vector2(3, 4), 1f);
         Assert.Equal(0.6f, flat.X, 5);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Engine.Maths;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Maths;
 
@@ -17,8 +18,8 @@ public class RotationsTests
     public void Euler_turns_vectors_by_the_game_convention(
         float ex, float ey, float ez, float vx, float vy, float vz, float wx, float wy, float wz)
     {
-        MathAssert.Near(V(wx, wy, wz), Rotations.Rotate(Rotations.Euler(ex, ey, ez), V(vx, vy, vz)));
-        MathAssert.Near(V(wx, wy, wz), Vector3.Transform(V(vx, vy, vz), Rotations.Euler(V(ex, ey, ez))));
+        Near.Equal(V(wx, wy, wz), Rotations.Rotate(Rotations.Euler(ex, ey, ez), V(vx, vy, vz)), 1e-5f);
+        Near.Equal(V(wx, wy, wz), Vector3.Transform(V(vx, vy, vz), Rotations.Euler(V(ex, ey, ez))), 1e-5f);
     }
 
     [Fact]
@@ -34,7 +35,7 @@ public class RotationsTests
 
         // pitch first (+z to -y), then yaw leaves -y alone.
         var pitch = Rotations.AngleAxis(90f, Vector3.UnitX);
-        MathAssert.Near(V(0, -1, 0), Rotations.Rotate(yaw * pitch, Vector3.UnitZ));
+        Near.Equal(V(0, -1, 0), Rotations.Rotate(yaw * pitch, Vector3.UnitZ), 1e-5f);
     }
 
     // NaN: no particular value expected for that angle, only an equivalent rotation.
@@ -112,9 +113,9 @@ public class RotationsTests
         var q = Rotations.LookRotation(forward);
 
         var f = Vector3.Normalize(forward);
-        MathAssert.Near(f, Rotations.Forward(q));
+        Near.Equal(f, Rotations.Forward(q), 1e-5f);
         // The best up is world up with its forward part removed.
-        MathAssert.Near(Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, f) * f)), Rotations.Up(q));
+        Near.Equal(Vector3.Normalize(Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, f) * f)), Rotations.Up(q), 1e-5f);
         Assert.Equal(1f, q.Length(), 5);
     }
 
@@ -126,15 +127,15 @@ public class RotationsTests
 
         // Straight up or down: shortest arc from +z, so up tips to -z / +z.
         var up = Rotations.LookRotation(V(0, 2, 0));
-        MathAssert.Near(Vector3.UnitY, Rotations.Forward(up));
-        MathAssert.Near(-Vector3.UnitZ, Rotations.Up(up));
+        Near.Equal(Vector3.UnitY, Rotations.Forward(up), 1e-5f);
+        Near.Equal(-Vector3.UnitZ, Rotations.Up(up), 1e-5f);
         var down = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitY);
-        MathAssert.Near(-Vector3.UnitY, Rotations.Forward(down));
-        MathAssert.Near(Vector3.UnitZ, Rotations.Up(down));
+        Near.Equal(-Vector3.UnitY, Rotations.Forward(down), 1e-5f);
+        Near.Equal(Vector3.UnitZ, Rotations.Up(down), 1e-5f);
 
         var rolled = Rotations.LookRotation(Vector3.UnitZ, V(1, 0, 0));
-        MathAssert.Near(Vector3.UnitZ, Rotations.Forward(rolled));
-        MathAssert.Near(Vector3.UnitX, Rotations.Up(rolled));
+        Near.Equal(Vector3.UnitZ, Rotations.Forward(rolled), 1e-5f);
+        Near.Equal(Vector3.UnitX, Rotations.Up(rolled), 1e-5f);
     }
 
     [Theory]
@@ -151,7 +152,7 @@ public class RotationsTests
         var to = Vector3.Normalize(V(bx, by, bz));
         var q = Rotations.FromToRotation(V(ax, ay, az), V(bx, by, bz));
 
-        MathAssert.Near(to, Rotations.Rotate(q, from));
+        Near.Equal(to, Rotations.Rotate(q, from), 1e-5f);
         var between = MathF.Acos(Math.Clamp(Vector3.Dot(from, to), -1f, 1f)) * MathX.Rad2Deg;
         Assert.Equal(between, Rotations.Angle(Quaternion.Identity, q), 2);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 using static DeformLab.Engine.Tests.Physics.PhysicsFixture;
 
 namespace DeformLab.Engine.Tests.Physics;
@@ -37,7 +38,7 @@ public class BoxColliderTests
         Expect(hit, result, distance, normal);
         if (hit)
         {
-            Near(origin + (Vector3.Normalize(direction) * distance), result.Point);
+            Near.Equal(origin + (Vector3.Normalize(direction) * distance), result.Point);
             Assert.Same(box, result.Collider);
         }
     }
@@ -64,18 +65,18 @@ public class BoxColliderTests
         box.Transform.Rotation = Rotations.Euler(0, 45, 0);
         box.Transform.LocalScale = new Vector3(4, 1, 1);
         var localX = Vector3.Normalize(new Vector3(1, 0, -1));
-        Near(localX, box.Transform.Right);
+        Near.Equal(localX, box.Transform.Right);
 
         // Along the stretched local x axis the half size is 0.5 * 4 = 2.
         var origin = box.Transform.Position + (localX * 10);
         Assert.True(Cast(world, origin, -localX, out var alongX));
         Assert.Equal(8f, alongX.Distance, 3);
-        Near(localX, alongX.Normal);
+        Near.Equal(localX, alongX.Normal);
 
         // Along world z the ray meets the unstretched -z face: 0.5 / cos 45 before the centre.
         Assert.True(Cast(world, Vector3.Zero, Vector3.UnitZ, out var alongZ));
         Assert.Equal(10f - (0.5f / MathF.Cos(MathF.PI / 4)), alongZ.Distance, 3);
-        Near(Vector3.Normalize(new Vector3(-1, 0, -1)), alongZ.Normal);
+        Near.Equal(Vector3.Normalize(new Vector3(-1, 0, -1)), alongZ.Normal);
     }
 
     [Fact]
@@ -87,7 +88,7 @@ public class BoxColliderTests
 
         var bounds = box.WorldBounds;
 
-        Near(new Vector3(1, 2, 3), bounds.Center);
-        Near(new Vector3(MathF.Sqrt(0.5f), 0.5f, MathF.Sqrt(0.5f)), bounds.Extents);
+        Near.Equal(new Vector3(1, 2, 3), bounds.Center);
+        Near.Equal(new Vector3(MathF.Sqrt(0.5f), 0.5f, MathF.Sqrt(0.5f)), bounds.Extents);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 using static DeformLab.Engine.Tests.Physics.PhysicsFixture;
 
 namespace DeformLab.Engine.Tests.Physics;
@@ -31,17 +32,17 @@ public class CapsuleColliderTests
         // Down the axis onto the tip.
         Assert.True(Cast(world, axis * 10, -axis, out var tip));
         Assert.Equal(8.5f, tip.Distance, 3);
-        Near(axis, tip.Normal);
+        Near.Equal(axis, tip.Normal);
 
         // Across onto the straight body, off centre along the axis.
         Assert.True(Cast(world, (across * 10) + (axis * 0.8f), -across, out var body));
         Assert.Equal(9.5f, body.Distance, 3);
-        Near(across, body.Normal);
+        Near.Equal(across, body.Normal);
 
         // Across onto the rounded end, 0.2 past the cap centre: the surface is sqrt(0.25 - 0.04) out.
         Assert.True(Cast(world, (across * 10) - (axis * 1.2f), -across, out var end));
         Assert.Equal(10f - MathF.Sqrt(0.21f), end.Distance, 3);
-        Near(Vector3.Normalize((across * MathF.Sqrt(0.21f)) - (axis * 0.2f)), end.Normal);
+        Near.Equal(Vector3.Normalize((across * MathF.Sqrt(0.21f)) - (axis * 0.2f)), end.Normal);
 
         // Across, beyond the tip: nothing.
         Assert.False(Cast(world, (across * 10) + (axis * 1.6f), -across, out _));
@@ -79,7 +80,7 @@ public class CapsuleColliderTests
         Assert.Equal(10f - tipHeight, tip.Distance, 3);
         Assert.True(Cast(world, narrow * -10, narrow, out var side));
         Assert.Equal(10f - radius, side.Distance, 3);
-        Near((axis * tipHeight) + ((wide + narrow) * radius), capsule.WorldBounds.Extents);
+        Near.Equal((axis * tipHeight) + ((wide + narrow) * radius), capsule.WorldBounds.Extents);
     }
 
     [Fact]

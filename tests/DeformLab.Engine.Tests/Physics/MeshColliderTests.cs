@@ -3,6 +3,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 using static DeformLab.Engine.Tests.Physics.PhysicsFixture;
 
 namespace DeformLab.Engine.Tests.Physics;
@@ -72,10 +73,10 @@ public class MeshColliderTests
         // x = 2.5 lies outside the unscaled quad but inside the stretched one.
         Assert.True(Cast(world, new Vector3(2.5f, 2.5f, -5), Vector3.UnitZ, out var hit));
         Assert.Equal(5f, hit.Distance, 3);
-        Near(new Vector3(2.5f, 2.5f, 0), hit.Point);
-        Near(-Vector3.UnitZ, hit.Normal);
+        Near.Equal(new Vector3(2.5f, 2.5f, 0), hit.Point);
+        Near.Equal(-Vector3.UnitZ, hit.Normal);
         Assert.False(Cast(world, new Vector3(3.5f, 2.5f, -5), Vector3.UnitZ, out _));
-        Near(new Vector3(3, 1, 0), collider.WorldBounds.Extents);
+        Near.Equal(new Vector3(3, 1, 0), collider.WorldBounds.Extents);
     }
 
     [Fact]
@@ -99,9 +100,9 @@ public class MeshColliderTests
         var t = collider.Transform;
         var a = t.TransformPoint(mesh.Positions[0]);
         var n = Vector3.Normalize(Vector3.Cross(t.TransformPoint(mesh.Positions[1]) - a, t.TransformPoint(mesh.Positions[2]) - a));
-        Near(Vector3.Dot(n, Vector3.UnitY) > 0 ? n : -n, hit.Normal);
+        Near.Equal(Vector3.Dot(n, Vector3.UnitY) > 0 ? n : -n, hit.Normal);
         Assert.Equal(0f, Vector3.Dot(hit.Point - a, n), 3);
-        Near(new Vector3(0.3f, 5 - hit.Distance, 5.1f), hit.Point);
+        Near.Equal(new Vector3(0.3f, 5 - hit.Distance, 5.1f), hit.Point);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Physics;
 
@@ -40,9 +41,6 @@ internal static class PhysicsFixture
         _ => Vector3.UnitZ,
     };
 
-    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     /// <summary>Checks a cast result: a negative expected distance means a miss.</summary>
     public static void Expect(bool hit, RaycastHit result, float distance, Vector3 normal)
     {
@@ -54,6 +52,6 @@ internal static class PhysicsFixture
 
         Assert.True(hit, "expected a hit");
         Assert.Equal(distance, result.Distance, 3);
-        Near(normal, result.Normal);
+        Near.Equal(normal, result.Normal);
     }
 }

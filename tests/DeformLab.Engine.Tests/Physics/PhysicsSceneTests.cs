@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 using static DeformLab.Engine.Tests.Physics.PhysicsFixture;
 
 namespace DeformLab.Engine.Tests.Physics;
@@ -46,7 +47,7 @@ public class PhysicsSceneTests
         Assert.True(world.Physics.Raycast(Forward, out var byDefault));
         Assert.Equal("five", byDefault.Transform?.Name);
         Assert.Equal(5.5f, byDefault.Distance, 3);
-        Near(new Vector3(0, 0, 5.5f), byDefault.Point);
+        Near.Equal(new Vector3(0, 0, 5.5f), byDefault.Point);
 
         Assert.True(world.Physics.Raycast(Forward, out var all, LayerMask.All));
         Assert.Equal("ignored", all.Transform?.Name);

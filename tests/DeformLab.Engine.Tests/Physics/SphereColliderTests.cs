@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 using static DeformLab.Engine.Tests.Physics.PhysicsFixture;
 
 namespace DeformLab.Engine.Tests.Physics;
@@ -53,7 +54,7 @@ public class SphereColliderTests
 
         // Centre 10 - 2 (the local offset doubled), radius 2.
         Assert.Equal(6f, hit.Distance, 3);
-        Near(new Vector3(0, 0, 8), sphere.WorldBounds.Center);
-        Near(new Vector3(2, 2, 2), sphere.WorldBounds.Extents);
+        Near.Equal(new Vector3(0, 0, 8), sphere.WorldBounds.Center);
+        Near.Equal(new Vector3(2, 2, 2), sphere.WorldBounds.Extents);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Rendering;
 
@@ -36,6 +37,6 @@ public class LightTests
         var sun = world.CreateObject("sun").AddComponent<Light>();
         sun.Transform.Rotation = Rotations.Euler(90, 0, 0);
 
-        MeshRendererTests.AssertNear(-Vector3.UnitY, sun.Direction);
+        Near.Equal(-Vector3.UnitY, sun.Direction);
     }
 }

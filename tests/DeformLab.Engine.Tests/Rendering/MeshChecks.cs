@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Engine.Rendering;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Rendering;
 
@@ -68,7 +69,4 @@ internal static class MeshChecks
             }
         }
     }
-
-    public static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

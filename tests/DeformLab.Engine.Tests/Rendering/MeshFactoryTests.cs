@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
+using DeformLab.TestSupport;
 using static DeformLab.Engine.Tests.Rendering.MeshChecks;
 
 namespace DeformLab.Engine.Tests.Rendering;
@@ -87,8 +88,8 @@ public class MeshFactoryTests
     {
         var bounds = Build(shape).Mesh.Bounds;
 
-        AssertClose(new Vector3(cx, cy, cz), bounds.Center);
-        AssertClose(new Vector3(sx, sy, sz), bounds.Size);
+        Near.Equal(new Vector3(cx, cy, cz), bounds.Center);
+        Near.Equal(new Vector3(sx, sy, sz), bounds.Size);
     }
 
     [Theory]
@@ -111,7 +112,7 @@ public class MeshFactoryTests
             var p = mesh.Positions[i];
             var fromCenter = p - center(p);
             Assert.Equal(radius, fromCenter.Length(), 4);
-            AssertClose(Vector3.Normalize(fromCenter), mesh.Normals[i]);
+            Near.Equal(Vector3.Normalize(fromCenter), mesh.Normals[i]);
         }
     }
 
@@ -149,7 +150,7 @@ public class MeshFactoryTests
             var face = Vector3.Normalize(FaceNormal(box, t));
             for (var k = 0; k < 3; k++)
             {
-                AssertClose(face, box.Normals[box.Triangles[(t * 3) + k]]);
+                Near.Equal(face, box.Normals[box.Triangles[(t * 3) + k]]);
             }
         }
 
@@ -238,7 +239,7 @@ public class MeshFactoryTests
         Assert.Equal(sphereTriangles + 12, merged.TriangleCount);
         for (var i = 0; i < box.VertexCount; i++)
         {
-            AssertClose(Vector3.Transform(box.Positions[i], transform), merged.Positions[sphereVertices + i]);
+            Near.Equal(Vector3.Transform(box.Positions[i], transform), merged.Positions[sphereVertices + i]);
         }
 
         // Mirroring flips the winding of each triangle, so compare as vertex sets.
@@ -255,7 +256,7 @@ public class MeshFactoryTests
         for (var t = sphereTriangles; t < merged.TriangleCount; t++)
         {
             var face = Vector3.Normalize(FaceNormal(merged, t));
-            AssertClose(face, merged.Normals[merged.Triangles[t * 3]]);
+            Near.Equal(face, merged.Normals[merged.Triangles[t * 3]]);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Rendering;
 
@@ -23,8 +24,8 @@ public class MeshRendererTests
         var b = r.WorldBounds;
 
         // Scale makes the offset 2 and the x extent 2; turning 90 about y sends +x to -z.
-        AssertNear(new Vector3(1, 2, 1), b.Center);
-        AssertNear(new Vector3(1, 1, 2), b.Extents);
+        Near.Equal(new Vector3(1, 2, 1), b.Center);
+        Near.Equal(new Vector3(1, 1, 2), b.Extents);
     }
 
     [Fact]
@@ -39,7 +40,4 @@ public class MeshRendererTests
         Assert.Equal(new Vector3(4, 5, 6), b.Center);
         Assert.Equal(Vector3.Zero, b.Size);
     }
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

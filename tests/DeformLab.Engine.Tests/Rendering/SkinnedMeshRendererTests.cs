@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 using static DeformLab.Engine.Tests.Rendering.MeshRendererTests;
 
 namespace DeformLab.Engine.Tests.Rendering;
@@ -49,11 +50,11 @@ public class SkinnedMeshRendererTests
         Assert.Same(skin.Mesh!.Triangles, output.Triangles);
         for (var i = 0; i < 4; i++)
         {
-            AssertNear(skin.Mesh.Positions[i], output.Positions[i]);
-            AssertNear(Vector3.UnitX, output.Normals[i]);
+            Near.Equal(skin.Mesh.Positions[i], output.Positions[i]);
+            Near.Equal(Vector3.UnitX, output.Normals[i]);
         }
 
-        AssertNear(new Vector3(5.5f, 1, 0), skin.WorldBounds.Center);
+        Near.Equal(new Vector3(5.5f, 1, 0), skin.WorldBounds.Center);
     }
 
     [Fact]
@@ -67,13 +68,13 @@ public class SkinnedMeshRendererTests
 
         var p = skin.SkinnedMesh.Positions;
         var n = skin.SkinnedMesh.Normals;
-        AssertNear(new Vector3(0, 0, 0), p[0]);
-        AssertNear(new Vector3(-1, 1, 0), p[1]);
-        AssertNear(new Vector3(-1, 2, 0), p[2]);
-        AssertNear(new Vector3(0.5f, 1.5f, 0), p[3]);
-        AssertNear(Vector3.UnitX, n[0]);
-        AssertNear(Vector3.UnitY, n[1]);
-        AssertNear(Vector3.Normalize(new Vector3(1, 1, 0)), n[3]);
+        Near.Equal(new Vector3(0, 0, 0), p[0]);
+        Near.Equal(new Vector3(-1, 1, 0), p[1]);
+        Near.Equal(new Vector3(-1, 2, 0), p[2]);
+        Near.Equal(new Vector3(0.5f, 1.5f, 0), p[3]);
+        Near.Equal(Vector3.UnitX, n[0]);
+        Near.Equal(Vector3.UnitY, n[1]);
+        Near.Equal(Vector3.Normalize(new Vector3(1, 1, 0)), n[3]);
     }
 
     [Fact]
@@ -84,11 +85,11 @@ public class SkinnedMeshRendererTests
         knee.LocalPosition = new Vector3(0, 4, 0);
         world.Frame(Dt);
 
-        AssertNear(new Vector3(0, 5, 0), skin.SkinnedMesh.Positions[1]);
-        AssertNear(new Vector3(1, 2.5f, 0), skin.SkinnedMesh.Positions[3]);
+        Near.Equal(new Vector3(0, 5, 0), skin.SkinnedMesh.Positions[1]);
+        Near.Equal(new Vector3(1, 2.5f, 0), skin.SkinnedMesh.Positions[3]);
         var bounds = skin.WorldBounds;
-        AssertNear(new Vector3(5, 0, 0), bounds.Min);
-        AssertNear(new Vector3(6, 5, 0), bounds.Max);
+        Near.Equal(new Vector3(5, 0, 0), bounds.Min);
+        Near.Equal(new Vector3(6, 5, 0), bounds.Max);
     }
 
     [Fact]
@@ -99,10 +100,10 @@ public class SkinnedMeshRendererTests
         skin.Transform.SetPositionAndRotation(new Vector3(0, 0, 10), Rotations.Euler(0, 90, 0));
         world.Frame(Dt);
 
-        AssertNear(new Vector3(1, 2, 0), skin.SkinnedMesh.Positions[2]);
-        AssertNear(Vector3.UnitX, skin.SkinnedMesh.Normals[2]);
+        Near.Equal(new Vector3(1, 2, 0), skin.SkinnedMesh.Positions[2]);
+        Near.Equal(Vector3.UnitX, skin.SkinnedMesh.Normals[2]);
         // Local +x becomes world -z once turned 90 about y.
-        AssertNear(new Vector3(0, 1, 9.5f), skin.WorldBounds.Center);
+        Near.Equal(new Vector3(0, 1, 9.5f), skin.WorldBounds.Center);
     }
 
     [Fact]
@@ -117,8 +118,8 @@ public class SkinnedMeshRendererTests
 
         Assert.NotSame(skin.SkinnedMesh, clone.SkinnedMesh);
         Assert.Same(cloneKnee, clone.Bones[1]);
-        AssertNear(new Vector3(0, 4, 0), clone.SkinnedMesh.Positions[1]);
-        AssertNear(new Vector3(0, 2, 0), skin.SkinnedMesh.Positions[1]);
+        Near.Equal(new Vector3(0, 4, 0), clone.SkinnedMesh.Positions[1]);
+        Near.Equal(new Vector3(0, 2, 0), skin.SkinnedMesh.Positions[1]);
     }
 
     [Fact]

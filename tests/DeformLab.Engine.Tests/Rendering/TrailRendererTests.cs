@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 using static DeformLab.Engine.Tests.Rendering.MeshRendererTests;
 
 namespace DeformLab.Engine.Tests.Rendering;
@@ -178,7 +179,7 @@ public class TrailRendererTests
         Assert.Equal(0.1f, Vector3.Distance(p[0], p[1]), 4);
         // Point 1 is two of the three units from the head.
         Assert.Equal(1f / 3f, c[2].A, 4);
-        AssertNear(new Vector3(3, 0, 0), (p[6] + p[7]) * 0.5f);
+        Near.Equal(new Vector3(3, 0, 0), (p[6] + p[7]) * 0.5f);
 
         for (var t = 0; t < ribbon.TriangleCount; t++)
         {
@@ -190,8 +191,8 @@ public class TrailRendererTests
         }
 
         var bounds = trail.WorldBounds;
-        AssertNear(new Vector3(-0.2f, -0.2f, -0.2f), bounds.Min);
-        AssertNear(new Vector3(3.2f, 0.2f, 0.2f), bounds.Max);
+        Near.Equal(new Vector3(-0.2f, -0.2f, -0.2f), bounds.Min);
+        Near.Equal(new Vector3(3.2f, 0.2f, 0.2f), bounds.Max);
 
         var positionsBefore = ribbon.Positions;
         var trianglesBefore = ribbon.Triangles;

@@ -216,6 +216,30 @@ public class RoutineWaitTests : RoutineFixture
     }
 
     [Fact]
+    public void Routines_waiting_for_one_routine_go_on_right_after_it_in_the_order_they_began_to_wait()
+    {
+        var inner = Owner.StartRoutine(Waits("inner", null, 1));
+        var other = Owner.StartRoutine(Waits("other", null, 5));
+        IEnumerator After(string name, Routine awaited)
+        {
+            yield return awaited;
+            Note(name);
+        }
+
+        Owner.StartRoutine(After("b", inner));
+        Owner.StartRoutine(After("x", other));
+        var stopped = Owner.StartRoutine(After("stopped", inner));
+        Owner.StartRoutine(After("a", inner));
+        stopped.Stop();
+        Frame();
+
+        Assert.Equal(["0:inner.start", "0:other.start", "1:inner.1", "1:b", "1:a", "1:other.1"], RoutineLines());
+        other.Stop();
+        Assert.Equal("1:x", RoutineLines()[^1]);
+        Assert.Equal(0, World.Scheduler.RunningCount);
+    }
+
+    [Fact]
     public void Routines_resuming_at_the_same_point_go_in_the_order_they_began_to_wait()
     {
         // "late" began its current wait in frame 2, after "slow" began its seconds wait at time 0.

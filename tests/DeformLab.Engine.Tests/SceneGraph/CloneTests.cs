@@ -3,6 +3,7 @@ using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.SceneGraph;
 
@@ -222,9 +223,9 @@ public class CloneTests
         Assert.Same(parent, clone.Parent);
         Assert.Equal(1, clone.GetSiblingIndex());
         Assert.Equal(new Vector3(1, 2, 3), clone.LocalPosition);
-        TransformTests.AssertSameRotation(Rotations.Euler(0, 45, 0), clone.LocalRotation);
+        Near.Equal(Rotations.Euler(0, 45, 0), clone.LocalRotation, 1e-4f);
         Assert.Equal(new Vector3(2, 2, 2), clone.LocalScale);
-        TransformTests.AssertClose(parent.TransformPoint(new Vector3(1, 2, 3)), clone.Position);
+        Near.Equal(parent.TransformPoint(new Vector3(1, 2, 3)), clone.Position);
     }
 
     [Fact]
@@ -242,9 +243,9 @@ public class CloneTests
         var atRoot = _world.Instantiate(template, new Vector3(-1, 0, 0), Quaternion.Identity).Transform;
 
         Assert.Same(parent, clone.Parent);
-        TransformTests.AssertClose(new Vector3(4, 5, 6), clone.Position);
-        TransformTests.AssertSameRotation(rotation, clone.Rotation);
-        TransformTests.AssertClose(new Vector3(4, 5, 5), clone.GetChild(0).Position);
+        Near.Equal(new Vector3(4, 5, 6), clone.Position);
+        Near.Equal(rotation, clone.Rotation, 1e-4f);
+        Near.Equal(new Vector3(4, 5, 5), clone.GetChild(0).Position);
         Assert.Null(atRoot.Parent);
         Assert.Equal(new Vector3(-1, 0, 0), atRoot.Position);
     }

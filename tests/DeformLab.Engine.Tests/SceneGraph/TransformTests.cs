@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.SceneGraph;
 
@@ -32,17 +33,17 @@ public class TransformTests
         var (_, child, grandchild) = Chain();
 
         // The root turns +x into -z and doubles: the child sits 2 along -z from the root.
-        AssertClose(new Vector3(1, 2, 1), child.Position);
+        Near.Equal(new Vector3(1, 2, 1), child.Position);
         // Child space +z is pitched to -y, doubled, then turned: (0,-2,-2) from the root.
-        AssertClose(new Vector3(1, 0, 1), grandchild.Position);
-        AssertClose(new Vector3(0, -1, 0), grandchild.Forward);
-        AssertClose(new Vector3(0, 0, -1), grandchild.Right);
-        AssertClose(new Vector3(1, 0, 0), grandchild.Up);
-        AssertClose(new Vector3(2, 6, 2), grandchild.LossyScale);
-        AssertClose(new Vector3(1, 0, 1), child.TransformPoint(new Vector3(0, 0, 1)));
-        AssertClose(new Vector3(0, 0, 1), child.InverseTransformPoint(new Vector3(1, 0, 1)));
-        AssertClose(new Vector3(0, -1, 0), child.TransformDirection(Vector3.UnitZ));
-        AssertClose(Vector3.UnitZ, child.InverseTransformDirection(new Vector3(0, -1, 0)));
+        Near.Equal(new Vector3(1, 0, 1), grandchild.Position);
+        Near.Equal(new Vector3(0, -1, 0), grandchild.Forward);
+        Near.Equal(new Vector3(0, 0, -1), grandchild.Right);
+        Near.Equal(new Vector3(1, 0, 0), grandchild.Up);
+        Near.Equal(new Vector3(2, 6, 2), grandchild.LossyScale);
+        Near.Equal(new Vector3(1, 0, 1), child.TransformPoint(new Vector3(0, 0, 1)));
+        Near.Equal(new Vector3(0, 0, 1), child.InverseTransformPoint(new Vector3(1, 0, 1)));
+        Near.Equal(new Vector3(0, -1, 0), child.TransformDirection(Vector3.UnitZ));
+        Near.Equal(Vector3.UnitZ, child.InverseTransformDirection(new Vector3(0, -1, 0)));
     }
 
     [Fact]
@@ -53,12 +54,12 @@ public class TransformTests
         child.LocalScale = new Vector3(1, 1, 1);
 
         root.LocalPosition += new Vector3(0, 10, 0);
-        AssertClose(new Vector3(1, 10, 1), grandchild.Position);
+        Near.Equal(new Vector3(1, 10, 1), grandchild.Position);
 
         root.LocalRotation = Quaternion.Identity;
         // Unturned root: child at (3,12,3), its +z pitched to -y and doubled.
-        AssertClose(new Vector3(3, 10, 3), grandchild.Position);
-        AssertClose(new Vector3(0, -1, 0), grandchild.Forward);
+        Near.Equal(new Vector3(3, 10, 3), grandchild.Position);
+        Near.Equal(new Vector3(0, -1, 0), grandchild.Forward);
     }
 
     [Fact]
@@ -70,9 +71,9 @@ public class TransformTests
         grandchild.Position = new Vector3(5, -4, 3);
         grandchild.Rotation = target;
 
-        AssertClose(new Vector3(5, -4, 3), grandchild.Position);
-        AssertSameRotation(target, grandchild.Rotation);
-        AssertClose(child.InverseTransformPoint(new Vector3(5, -4, 3)), grandchild.LocalPosition);
+        Near.Equal(new Vector3(5, -4, 3), grandchild.Position);
+        Near.Equal(target, grandchild.Rotation, Tolerance);
+        Near.Equal(child.InverseTransformPoint(new Vector3(5, -4, 3)), grandchild.LocalPosition);
     }
 
     [Fact]
@@ -83,7 +84,7 @@ public class TransformTests
 
         grandchild.LookAt(target);
 
-        AssertClose(Vector3.Normalize(target - grandchild.Position), grandchild.Forward);
+        Near.Equal(Vector3.Normalize(target - grandchild.Position), grandchild.Forward);
         Assert.True(grandchild.Up.Y > 0, $"up {grandchild.Up} should lean towards world up");
     }
 
@@ -109,16 +110,16 @@ public class TransformTests
         Assert.Same(other, grandchild.Parent);
         if (keepWorld)
         {
-            AssertClose(worldPosition, grandchild.Position);
-            AssertSameRotation(worldRotation, grandchild.Rotation);
-            AssertClose(worldScale, grandchild.LossyScale);
+            Near.Equal(worldPosition, grandchild.Position);
+            Near.Equal(worldRotation, grandchild.Rotation, Tolerance);
+            Near.Equal(worldScale, grandchild.LossyScale);
         }
         else
         {
-            AssertClose(localPosition, grandchild.LocalPosition);
-            AssertSameRotation(localRotation, grandchild.LocalRotation);
-            AssertClose(localScale, grandchild.LocalScale);
-            AssertClose(other.TransformPoint(localPosition), grandchild.Position);
+            Near.Equal(localPosition, grandchild.LocalPosition);
+            Near.Equal(localRotation, grandchild.LocalRotation, Tolerance);
+            Near.Equal(localScale, grandchild.LocalScale);
+            Near.Equal(other.TransformPoint(localPosition), grandchild.Position);
         }
     }
 
@@ -156,11 +157,11 @@ public class TransformTests
         var childWorld = root.TransformPoint(child.LocalPosition);
         var childRotation = root.Rotation * child.LocalRotation;
         var grandchildWorld = childWorld + Vector3.Transform(grandchild.LocalPosition * child.LocalScale * root.LossyScale, childRotation);
-        AssertClose(childWorld, child.Position);
-        AssertSameRotation(childRotation, child.Rotation);
-        AssertClose(grandchildWorld, grandchild.Position);
-        AssertSameRotation(childRotation * grandchild.LocalRotation, grandchild.Rotation);
-        AssertClose(root.LossyScale * child.LocalScale * grandchild.LocalScale, grandchild.LossyScale);
+        Near.Equal(childWorld, child.Position);
+        Near.Equal(childRotation, child.Rotation, Tolerance);
+        Near.Equal(grandchildWorld, grandchild.Position);
+        Near.Equal(childRotation * grandchild.LocalRotation, grandchild.Rotation, Tolerance);
+        Near.Equal(root.LossyScale * child.LocalScale * grandchild.LocalScale, grandchild.LossyScale);
     }
 
     [Theory]
@@ -181,7 +182,7 @@ public class TransformTests
 
         Assert.Equal(["a", "b", "c"], Names(parent));
         Assert.Equal(new Vector3(1, 2, 3), a.LocalPosition);
-        AssertSameRotation(Rotations.Euler(0, 30, 0), a.LocalRotation);
+        Near.Equal(Rotations.Euler(0, 30, 0), a.LocalRotation, Tolerance);
         Assert.Equal(new Vector3(1, 2, 3), a.LocalScale);
     }
 
@@ -223,8 +224,8 @@ public class TransformTests
         Assert.Equal(0, root.ChildCount);
         Assert.Contains(child, _world.Roots);
         Assert.Equal(_world.Roots.Count - 1, child.GetSiblingIndex());
-        AssertClose(position, child.Position);
-        AssertClose(position, child.LocalPosition);
+        Near.Equal(position, child.Position);
+        Near.Equal(position, child.LocalPosition);
     }
 
     [Fact]
@@ -302,10 +303,4 @@ public class TransformTests
 
         return names;
     }
-
-    internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    internal static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) >= 1 - Tolerance, $"expected {expected}, got {actual}");
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Authoring;
 
@@ -42,8 +43,4 @@ internal static class AuthoringFixture
 
         return count;
     }
-
-    /// <summary>Same rotation up to float rounding (transforms keep their rotations normalised).</summary>
-    public static void SameRotation(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
 }

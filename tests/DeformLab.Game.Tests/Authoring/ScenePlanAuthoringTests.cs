@@ -4,6 +4,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 using DeformLab.Game.UI;
+using DeformLab.TestSupport;
 using static DeformLab.Game.Tests.Authoring.AuthoringFixture;
 
 namespace DeformLab.Game.Tests.Authoring;
@@ -181,7 +182,7 @@ public class ScenePlanAuthoringTests
         cam.PreviewCameraPlan();
 
         Assert.True(Vector3.Distance(new Vector3(1f, 2f, 3f), camera.Transform.Position) < 1e-5f);
-        SameRotation(cam.Transform.LocalRotation, camera.Transform.LocalRotation);
+        Near.Equal(cam.Transform.LocalRotation, camera.Transform.LocalRotation);
     }
 
     [Fact]
@@ -203,7 +204,7 @@ public class ScenePlanAuthoringTests
         plan.lightPlan.PreviewCameraPlan();
 
         var sun = manager.mainLight!.Transform;
-        SameRotation(Rotations.Euler(50f, -30f, 0f), sun.LocalRotation);
+        Near.Equal(Rotations.Euler(50f, -30f, 0f), sun.LocalRotation);
         Assert.Equal(new Vector3(0f, 9f, 0f), sun.Position);
     }
 }

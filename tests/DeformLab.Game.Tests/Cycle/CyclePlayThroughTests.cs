@@ -4,6 +4,7 @@ using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Lab;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Cycle;
 
@@ -33,7 +34,7 @@ public class CyclePlayThroughTests
     [InlineData(DeformTypeName.Pig)]
     public void Two_cycles_played_by_input_alone_turn_every_enemy_with_the_chosen_potion_and_start_over(DeformTypeName type)
     {
-        var player = new CyclePlayer(seed: 7, () => Frame);
+        var player = new ScriptedPlayer(seed: 7, () => Frame);
 
         var first = PlayCycle(player, type, 0, null);
         var second = PlayCycle(player, type, 1, first);
@@ -56,7 +57,7 @@ public class CyclePlayThroughTests
     }
 
     /// <summary>Cycle number <paramref name="cycle"/> (from 0), from its Initialize entry to the press of LevelClear's button; returns what it built.</summary>
-    private static CycleFacts PlayCycle(CyclePlayer player, DeformTypeName type, int cycle, CycleFacts? previous)
+    private static CycleFacts PlayCycle(ScriptedPlayer player, DeformTypeName type, int cycle, CycleFacts? previous)
     {
         // Measured at the end of the frame that laid the lab out.
         Assert.True(player.RunUntil(() => EntryLines(player).Count == (cycle * OneCycle.Length) + 4, 3f), player.Diagnose());
@@ -80,7 +81,7 @@ public class CyclePlayThroughTests
         var inGameAt = player.Seconds;
         player.FightUntilLevelClear(CycleBound);
         Assert.Equal(SceneName.LevelClear, player.Scene);
-        Assert.All(player.Enemies(), e => Assert.True(CyclePlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
+        Assert.All(player.Enemies(), e => Assert.True(ScriptedPlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
         Assert.InRange(player.Seconds - inGameAt, 10f, CycleBound);
 
         player.TapWhenShown(player.NextStageButton, 3f);
@@ -93,7 +94,7 @@ public class CyclePlayThroughTests
     /// Right after the frame of a Lab's lay-out: the camera sits on the Lab's camera plan, the last
     /// cycle's loose objects, stage and gauges are gone, and the potions are new ones.
     /// </summary>
-    private static void AssertLabLaidOutAfresh(CyclePlayer player, CycleFacts? previous)
+    private static void AssertLabLaidOutAfresh(ScriptedPlayer player, CycleFacts? previous)
     {
         var camera = player.Camera.Transform;
         var labPlan = player.Game.GetScenePlan(SceneName.Lab)!.NowCameraPlan.Transform;
@@ -112,7 +113,7 @@ public class CyclePlayThroughTests
     }
 
     /// <summary>"0" and "1" come straight after each Lab's step line, with no line between.</summary>
-    private static void AssertLabLinesAdjacent(CyclePlayer player)
+    private static void AssertLabLinesAdjacent(ScriptedPlayer player)
     {
         var lines = player.Lines;
         var labs = 0;
@@ -131,7 +132,7 @@ public class CyclePlayThroughTests
     }
 
     /// <summary>The scene-entry lines in order: each step line and the lab's "0" and "1".</summary>
-    private static List<LogEntry> EntryLines(CyclePlayer player)
+    private static List<LogEntry> EntryLines(ScriptedPlayer player)
     {
         var found = new List<LogEntry>();
         foreach (var (entry, _) in player.Lines)

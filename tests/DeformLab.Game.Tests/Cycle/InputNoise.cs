@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Cycle;
 
@@ -10,7 +11,7 @@ namespace DeformLab.Game.Tests.Cycle;
 /// LevelClear's button wherever they are (shown or not), taps on a lab bottle where the camera shows it,
 /// presses of every key in turn (a pause they make is played with and ended), idle frames.
 /// </summary>
-internal sealed class InputNoise(CyclePlayer player, int seed)
+internal sealed class InputNoise(ScriptedPlayer player, int seed)
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
 

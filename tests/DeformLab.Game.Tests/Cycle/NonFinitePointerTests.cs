@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Cycle;
 
@@ -21,7 +22,7 @@ public class NonFinitePointerTests
     [Fact]
     public void Impossible_pointer_positions_during_an_encounter_leave_the_view_finite_and_the_fight_clears()
     {
-        var player = new CyclePlayer(seed: 7, () => Frame);
+        var player = new ScriptedPlayer(seed: 7, () => Frame);
         player.PourPotion(DeformTypeName.Frog);
         player.TapWhenShown(player.NextButton, 3f);
         player.EndSlowTurn();
@@ -30,7 +31,7 @@ public class NonFinitePointerTests
 
         // Held and dragged with nothing but impossible positions for a second.
         var rig = player.Players.nowPlayerInfo!;
-        player.Press(CyclePlayer.ScreenCentre);
+        player.Press(player.ScreenCentre);
         player.Step();
         for (var i = 0; i < 30; i++)
         {
@@ -40,12 +41,12 @@ public class NonFinitePointerTests
             Assert.True(IsFinite(player.Camera.Transform.Rotation) && IsFinite(player.Camera.Transform.Position), player.Diagnose());
         }
 
-        Assert.Equal(CyclePlayer.ScreenCentre, player.World.Input.PointerPosition);
+        Assert.Equal(player.ScreenCentre, player.World.Input.PointerPosition);
         player.Release();
 
         player.FightUntilLevelClear(90f);
         Assert.Equal(SceneName.LevelClear, player.Scene);
-        Assert.All(player.Enemies(), e => Assert.True(CyclePlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
+        Assert.All(player.Enemies(), e => Assert.True(ScriptedPlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
         var warnings = player.Lines.Where(l => l.Entry.Level == LogLevel.Warning && l.Entry.Message.StartsWith("pointer moved to", StringComparison.Ordinal)).ToList();
         Assert.Single(warnings);
         Assert.Empty(player.Lines.Where(l => l.Entry.Level == LogLevel.Error).Select(l => l.Entry.Message));

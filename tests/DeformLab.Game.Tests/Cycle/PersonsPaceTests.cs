@@ -1,6 +1,7 @@
 using DeformLab.Game.Save;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Tests.Save;
+using DeformLab.TestSupport;
 using Xunit.Abstractions;
 
 namespace DeformLab.Game.Tests.Cycle;
@@ -38,7 +39,7 @@ public class PersonsPaceTests(ITestOutputHelper output)
     [InlineData(DeformTypeName.Pig)]
     public void At_a_persons_pace_no_figure_comes_within_three_units_and_every_transformation_plays_in_view(DeformTypeName potion)
     {
-        var player = new CyclePlayer(seed: 7, () => Frame);
+        var player = new ScriptedPlayer(seed: 7, () => Frame);
 
         var report = player.PlayStageAtPersonsPace(potion);
         output.WriteLine($"{potion}: {report}");
@@ -53,7 +54,7 @@ public class PersonsPaceTests(ITestOutputHelper output)
         using var folder = new SaveFolder();
         // A save at that level is the honest way in: the game starts where the player left off.
         Assert.True(SaveStore.Open(folder.Path, new()).Save(new SaveData { Level = level }));
-        var player = new CyclePlayer(seed: 11, () => Frame, folder.Path);
+        var player = new ScriptedPlayer(seed: 11, () => Frame, folder.Path);
 
         var report = player.PlayStageAtPersonsPace((DeformTypeName)(level % 5));
         output.WriteLine($"level {level} ({player.Stage.nowStageZone!.SceneObject.Name}): {report}");
@@ -61,7 +62,7 @@ public class PersonsPaceTests(ITestOutputHelper output)
         AssertReadable(player, report);
     }
 
-    private static void AssertReadable(CyclePlayer player, CyclePlayer.PaceReport report)
+    private static void AssertReadable(ScriptedPlayer player, ScriptedPlayer.PaceReport report)
     {
         Assert.True(report.NearestDistance >= ReadableDistance, report.ToString());
         Assert.True(report.NearestFigureAtLevelClear >= ReadableDistance, report.ToString());

@@ -5,6 +5,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 using Xunit.Abstractions;
 
 namespace DeformLab.Game.Tests.Cycle;
@@ -48,7 +49,7 @@ public class SoakTests(ITestOutputHelper output)
         var cycles = PositiveNumber(CyclesVariable, DefaultCycles);
         var seed = PositiveNumber(SeedVariable, 1);
         var frames = new GameRandom(seed);
-        var player = new CyclePlayer(seed, () => frames.Range(0.001f, 0.3f));
+        var player = new ScriptedPlayer(seed, () => frames.Range(0.001f, 0.3f));
         var noise = new InputNoise(player, seed + 1);
         var choices = new GameRandom(seed + 2);
         var labs = new List<LabEntry>();
@@ -100,7 +101,7 @@ public class SoakTests(ITestOutputHelper output)
     }
 
     /// <summary>The input that moves the scene on, from wherever the random input left it.</summary>
-    private static void MoveOn(CyclePlayer player, SceneName? scene, GameRandom choices)
+    private static void MoveOn(ScriptedPlayer player, SceneName? scene, GameRandom choices)
     {
         switch (scene)
         {
@@ -144,7 +145,7 @@ public class SoakTests(ITestOutputHelper output)
     /// After every frame: no error line; at each scene entry no NaN anywhere; at Main the rig carries the
     /// potion poured last; at each Lab's lay-out the figures are taken and the log is emptied (it has been read).
     /// </summary>
-    private static void CheckFrame(CyclePlayer player, int first, List<LabEntry> labs, Stopwatch wall)
+    private static void CheckFrame(ScriptedPlayer player, int first, List<LabEntry> labs, Stopwatch wall)
     {
         var lines = player.Lines;
         var laidOut = false;
@@ -185,7 +186,7 @@ public class SoakTests(ITestOutputHelper output)
     }
 
     /// <summary>Figures at one Lab's lay-out; <paramref name="CarriedOver"/> counts the last cycle's rig and aim image.</summary>
-    private static void AssertFinite(CyclePlayer player, string when)
+    private static void AssertFinite(ScriptedPlayer player, string when)
     {
         var broken = SceneAudit.FirstNonFinite(player.World);
         Assert.True(broken is null, $"not finite at {when}: {broken}\n" + player.Diagnose());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Cycle;
 
@@ -11,7 +12,7 @@ public class UnhurriedPlayTests
     [Fact]
     public void Enemies_left_alone_for_a_minute_stop_in_front_of_the_player_where_shots_still_reach_them()
     {
-        var player = new CyclePlayer(seed: 7, () => Frame);
+        var player = new ScriptedPlayer(seed: 7, () => Frame);
         player.PourPotion(DeformTypeName.Sheep);
         player.TapWhenShown(player.NextButton, 3f);
         Assert.True(player.EndSlowTurn());
@@ -31,6 +32,6 @@ public class UnhurriedPlayTests
 
         // And the shots still reach them: the stage is won as usual.
         player.FightUntilLevelClear(90f);
-        Assert.All(player.Enemies(), e => Assert.True(CyclePlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
+        Assert.All(player.Enemies(), e => Assert.True(ScriptedPlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
     }
 }

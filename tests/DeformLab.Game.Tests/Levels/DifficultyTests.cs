@@ -96,6 +96,24 @@ public class DifficultyTests
         Assert.Equal(labSun, (sun.Color, sun.Intensity, sun.Transform.LocalRotation));
     }
 
+    [Fact]
+    public void Only_the_press_that_leaves_level_clear_moves_the_level_on()
+    {
+        var host = Start();
+        var game = host.World.FindActive<GameManager>()!;
+        var stage = host.World.FindActive<StageManager>()!;
+        var ui = host.World.FindActive<DeformLab.Game.UI.UIManager>()!;
+        game.MakeScene(SceneName.LevelClear);
+
+        // A double press: the second comes while Initialize is already running.
+        ui.OnClickedBtn_NextStage();
+        ui.OnClickedBtn_NextStage();
+
+        Assert.True(game.SceneEquals(SceneName.Initialize));
+        Assert.Equal(2, stage.nowLevel);
+        Assert.Single(host.Log.Entries, e => e.Message == "현재 스텝과 같은 스텝으로 이동하려는 시도");
+    }
+
     private static GameHost Start()
     {
         var host = GameHost.Headless(1080, 1920, 1);

@@ -3,6 +3,7 @@ using DeformLab.Engine.Interface;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Tests.Cycle;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Levels;
 
@@ -12,17 +13,17 @@ internal static class LevelPlayer
     public const float Frame = 1f / 30f;
 
     /// <summary>The "LEVEL N" label at the top of Main.</summary>
-    public static Label MainLevelLabel(CyclePlayer player) => player.World.FindObject("LevelTitle")!.GetComponent<Label>()!;
+    public static Label MainLevelLabel(ScriptedPlayer player) => player.World.FindObject("LevelTitle")!.GetComponent<Label>()!;
 
     /// <summary>The title of the LevelClear panel.</summary>
-    public static Label ClearTitle(CyclePlayer player) =>
+    public static Label ClearTitle(ScriptedPlayer player) =>
         player.NextStageButton.Transform.Parent!.Find("Title")!.SceneObject.GetComponent<Label>()!;
 
     /// <summary>
     /// Plays one level with that potion from its Lab to LevelClear (the button is not pressed): returns
     /// what Main showed and what the stage held.
     /// </summary>
-    public static LevelFacts PlayToLevelClear(CyclePlayer player, DeformTypeName potion)
+    public static LevelFacts PlayToLevelClear(ScriptedPlayer player, DeformTypeName potion)
     {
         player.PourPotion(potion);
         player.TapWhenShown(player.NextButton, 3f);
@@ -44,7 +45,7 @@ internal static class LevelPlayer
     }
 
     /// <summary>Presses NEXT STAGE and waits for the next Lab to take taps.</summary>
-    public static void NextStage(CyclePlayer player)
+    public static void NextStage(ScriptedPlayer player)
     {
         player.TapWhenShown(player.NextStageButton, 3f);
         Assert.True(player.RunUntil(() => player.Scene == SceneName.Lab, 5f), player.Diagnose());

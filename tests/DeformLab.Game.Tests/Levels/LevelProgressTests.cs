@@ -3,6 +3,7 @@ using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Tests.Cycle;
 using DeformLab.Game.Tests.Save;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Levels;
 
@@ -11,7 +12,7 @@ public class LevelProgressTests
     [Fact]
     public void Levels_one_two_three_by_play_show_their_numbers_and_each_plays_another_layout()
     {
-        var player = new CyclePlayer(seed: 3, () => LevelPlayer.Frame);
+        var player = new ScriptedPlayer(seed: 3, () => LevelPlayer.Frame);
         var levels = new List<LevelFacts>();
         for (var level = 1; level <= 3; level++)
         {
@@ -52,7 +53,7 @@ public class LevelProgressTests
     public void A_level_played_to_its_clear_comes_back_from_the_folder_in_a_fresh_game()
     {
         using var folder = new SaveFolder();
-        var first = new CyclePlayer(seed: 5, () => LevelPlayer.Frame, folder.Path);
+        var first = new ScriptedPlayer(seed: 5, () => LevelPlayer.Frame, folder.Path);
         var played = LevelPlayer.PlayToLevelClear(first, DeformTypeName.Chocolate);
         var enemies = played.EnemiesPerEncounter.Sum();
 
@@ -62,7 +63,7 @@ public class LevelProgressTests
         Assert.Equal(enemies, onDisk.TransformedByPotion["Chocolate"]);
         Assert.True(onDisk.PlaySeconds > 30d);
 
-        var second = new CyclePlayer(seed: 5, () => LevelPlayer.Frame, folder.Path);
+        var second = new ScriptedPlayer(seed: 5, () => LevelPlayer.Frame, folder.Path);
         Assert.True(second.RunUntil(() => second.Scene == SceneName.Lab, 3f));
         var save = second.World.FindActive<SaveManager>()!;
         Assert.Equal(2, second.Stage.nowLevel);
@@ -82,7 +83,7 @@ public class LevelProgressTests
         using var folder = new SaveFolder();
         // A file where the data folder should be: nothing can be written there, whoever runs the test.
         File.WriteAllText(folder.File("blocker"), "x");
-        var player = new CyclePlayer(seed: 5, () => LevelPlayer.Frame, Path.Combine(folder.Path, "blocker", "DeformLab"));
+        var player = new ScriptedPlayer(seed: 5, () => LevelPlayer.Frame, Path.Combine(folder.Path, "blocker", "DeformLab"));
 
         LevelPlayer.PlayToLevelClear(player, DeformTypeName.Pig);
         LevelPlayer.NextStage(player);

@@ -3,6 +3,7 @@ using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.PlayThrough;
 
@@ -14,9 +15,9 @@ namespace DeformLab.Game.Tests.PlayThrough;
 public class PlayThroughTests
 {
     /// <summary>
-    /// Game seconds from loading to LevelClear. Measured with seed 11: 53.1 s (Sheep) and 52.6 s
-    /// (Chocolate), and 51.5 to 53.6 s over seeds 1 to 3: the Lab opens at 0.5 s and Main at 8.7 s,
-    /// play starts at 9.5 s, and about 43 s of walking, fighting nine enemies and confetti follow.
+    /// Game seconds from loading to LevelClear. Measured with seed 11: 51.5 s (Sheep and Chocolate),
+    /// and 51.3 to 52.3 s over seeds 1 to 3: the Lab opens at 0.5 s and Main at 8.5 s, play starts at
+    /// 9.3 s, and about 42 s of walking, fighting nine enemies and confetti follow.
     /// The bound leaves room for a clumsier aim, not for a fight that stalls.
     /// </summary>
     private const float LevelClearBound = 65f;
@@ -26,11 +27,11 @@ public class PlayThroughTests
     [InlineData(DeformTypeName.Chocolate)]
     public void A_cycle_played_by_input_alone_turns_every_enemy_and_reaches_LevelClear(DeformTypeName type)
     {
-        var player = new ScenePlayer(seed: 11);
+        var player = new ScriptedPlayer(seed: 11);
 
         player.ChooseInLab(type);
         player.StartPlay();
-        player.FightEveryEncounter(LevelClearBound);
+        player.Fight(LevelClearBound - player.Seconds);
         Assert.True(player.RunUntil(() => player.Scene == SceneName.LevelClear, LevelClearBound - player.Seconds), Diagnose(player));
 
         var levelClearAt = player.Entered[SceneName.LevelClear];
@@ -40,7 +41,7 @@ public class PlayThroughTests
         var zone = player.Stage.nowStageZone!;
         var enemies = zone.stagePatterns.SelectMany(p => p.enemyInfos).ToList();
         Assert.Equal(9, enemies.Count);
-        Assert.All(enemies, e => Assert.True(ScenePlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
+        Assert.All(enemies, e => Assert.True(ScriptedPlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
         foreach (var enemy in enemies)
         {
             if (type == DeformTypeName.Sheep)
@@ -61,40 +62,40 @@ public class PlayThroughTests
     }
 
     /// <summary>A half-size sheep one unit above the enemy's origin, its cage where the drop curve ends.</summary>
-    private static void AssertCagedSheep(ScenePlayer player, EnemyInfo enemy)
+    private static void AssertCagedSheep(ScriptedPlayer player, EnemyInfo enemy)
     {
         var sheep = enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Deformed)!.skinParent!;
         Assert.Same(enemy.Transform, sheep.Parent);
         Assert.Equal(player.Stage.sheepPrefab.Name, sheep.SceneObject.Name);
-        AssertNear(new Vector3(0f, 1f, 0f), sheep.LocalPosition);
-        AssertNear(new Vector3(0.5f, 0.5f, 0.5f), sheep.LocalScale);
+        Near.Equal(new Vector3(0f, 1f, 0f), sheep.LocalPosition);
+        Near.Equal(new Vector3(0.5f, 0.5f, 0.5f), sheep.LocalScale);
 
         var cages = OwnChildrenNamed(sheep, player.Stage.cagePrefab.Name);
         var cage = Assert.Single(cages);
         var p = sheep.LocalPosition;
         var landing = CurveManager.Instance!.cagePerformanceY.Evaluate(1f);
-        AssertNear(new Vector3(p.X, landing, p.Z), cage.LocalPosition);
+        Near.Equal(new Vector3(p.X, landing, p.Z), cage.LocalPosition);
         Assert.Empty(OwnChildrenNamed(enemy.Transform, player.Stage.chocoPrefab.Name));
     }
 
     /// <summary>A full-size chocolate figure at the enemy's origin; the stick man sunk three units below.</summary>
-    private static void AssertChocolateFigure(ScenePlayer player, EnemyInfo enemy)
+    private static void AssertChocolateFigure(ScriptedPlayer player, EnemyInfo enemy)
     {
         var figure = Assert.Single(OwnChildrenNamed(enemy.Transform, player.Stage.chocoPrefab.Name));
-        AssertNear(Vector3.Zero, figure.LocalPosition);
-        AssertNear(Vector3.One, figure.LocalScale);
+        Near.Equal(Vector3.Zero, figure.LocalPosition);
+        Near.Equal(Vector3.One, figure.LocalScale);
         var sunk = enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Deformed)!.skinParent!;
         Assert.Same(enemy.Transform, sunk.Parent);
-        AssertNear(new Vector3(0f, -3f, 0f), sunk.LocalPosition);
+        Near.Equal(new Vector3(0f, -3f, 0f), sunk.LocalPosition);
         Assert.Empty(OwnChildrenNamed(enemy.Transform, player.Stage.sheepPrefab.Name));
     }
 
-    private static string Diagnose(ScenePlayer player)
+    private static string Diagnose(ScriptedPlayer player)
     {
         var lines = new List<string> { $"scene {player.Scene} at {player.Seconds}" };
         lines.AddRange(player.Entered.Select(e => $"{e.Key} {e.Value}"));
         lines.AddRange(player.Turns.Select(t => $"{t.Enemy.SceneObject.Name} {t.Turned}"));
-        lines.AddRange(player.Host.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Level + " " + e.Message).Take(30));
+        lines.AddRange(player.World.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Level + " " + e.Message).Take(30));
         return string.Join("\n", lines);
     }
 
@@ -111,7 +112,4 @@ public class PlayThroughTests
 
         return found;
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, was {actual}");
 }

@@ -1,6 +1,7 @@
 using DeformLab.Engine.Input;
 using DeformLab.Game.Save;
 using DeformLab.Game.Tests.PlayThrough;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Save;
 
@@ -11,7 +12,7 @@ public sealed class SettingsSyncTests
     public void Mute_volume_and_fullscreen_changed_in_one_run_are_applied_in_the_next()
     {
         using var folder = new SaveFolder();
-        var first = new ScenePlayer(seed: 1, folder.Path);
+        var first = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
         var world = first.World;
         Assert.False(world.Audio.Muted);
         Assert.False(world.Screen.Fullscreen);
@@ -27,7 +28,7 @@ public sealed class SettingsSyncTests
         first.Wait(1f);
         world.FindActive<SaveManager>()!.Quit();
 
-        var second = new ScenePlayer(seed: 1, folder.Path);
+        var second = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
         Assert.True(second.World.Audio.Muted);
         Assert.Equal(0.4f, second.World.Audio.MasterVolume);
         Assert.True(second.World.Screen.Fullscreen);

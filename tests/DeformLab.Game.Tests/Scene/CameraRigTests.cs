@@ -3,6 +3,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Scene;
 
@@ -24,8 +25,8 @@ public class CameraRigTests
         fixture.Host.Frame(Step);
 
         var camera = fixture.Camera.Transform;
-        AssertNear(Start + (0.05f * (target.LocalPosition - Start)), camera.LocalPosition);
-        AssertNear(Rotations.Nlerp(StartRotation, target.LocalRotation, 0.05f), camera.LocalRotation);
+        Near.Equal(Start + (0.05f * (target.LocalPosition - Start)), camera.LocalPosition);
+        Near.Equal(Rotations.Nlerp(StartRotation, target.LocalRotation, 0.05f), camera.LocalRotation);
     }
 
     [Theory]
@@ -41,8 +42,8 @@ public class CameraRigTests
 
         fixture.Host.Frame(Step);
 
-        AssertNear(cameraPlan.Transform.LocalPosition, fixture.Camera.Transform.LocalPosition);
-        AssertNear(cameraPlan.Transform.LocalRotation, fixture.Camera.Transform.LocalRotation);
+        Near.Equal(cameraPlan.Transform.LocalPosition, fixture.Camera.Transform.LocalPosition);
+        Near.Equal(cameraPlan.Transform.LocalRotation, fixture.Camera.Transform.LocalRotation);
     }
 
     [Fact]
@@ -88,8 +89,8 @@ public class CameraRigTests
 
         fixture.Host.Frame(Step);
 
-        AssertNear(Start + (0.2f * (eye.Position - Start)), fixture.Camera.Transform.LocalPosition);
-        AssertNear(Rotations.Nlerp(StartRotation, eye.Rotation, 0.1f), fixture.Camera.Transform.LocalRotation);
+        Near.Equal(Start + (0.2f * (eye.Position - Start)), fixture.Camera.Transform.LocalPosition);
+        Near.Equal(Rotations.Nlerp(StartRotation, eye.Rotation, 0.1f), fixture.Camera.Transform.LocalRotation);
     }
 
     [Theory]
@@ -169,7 +170,7 @@ public class CameraRigTests
 
         fixture.Host.Frame(Step);
 
-        AssertNear(Start + (0.05f * (target - Start)) + new Vector3(0f, 0.3f, 0f), fixture.Camera.Transform.LocalPosition);
+        Near.Equal(Start + (0.05f * (target - Start)) + new Vector3(0f, 0.3f, 0f), fixture.Camera.Transform.LocalPosition);
     }
 
     [Theory]
@@ -199,10 +200,4 @@ public class CameraRigTests
         fixture.Camera.Transform.LocalRotation = StartRotation;
         return plan;
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
-    private static void AssertNear(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
 }

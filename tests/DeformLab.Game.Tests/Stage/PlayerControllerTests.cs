@@ -8,7 +8,7 @@ namespace DeformLab.Game.Tests.Stage;
 public class PlayerControllerTests
 {
     [Fact]
-    public void RigStandsOnTheFirstStopPointLookingAtTheEnemyCentreWithItsEyeStraight()
+    public void Rig_stands_on_the_first_stop_point_looking_at_the_enemy_centre_with_its_eye_straight()
     {
         var f = StageFixture.Create([new([new(2f, 0f, 3f), new(2f, 0f, 6f)], [new(4f, 1f, 10f), new(6f, 1f, 12f)])]);
         f.StageManager.ConsistStage();
@@ -26,7 +26,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void EachCycleLeavesExactlyOneRig()
+    public void Each_cycle_leaves_exactly_one_rig()
     {
         var f = StageFixture.Create([new([Vector3.Zero], [new(0f, 0f, 8f)])]);
         f.StageManager.ConsistStage();

@@ -16,7 +16,7 @@ public class PlayerInfoTests
     [InlineData("MoveRoutine")]
     [InlineData("RotateRoutine")]
     [InlineData("MoveAndRotate")]
-    public void TimedRoutineOfZeroTimeWritesItsTargetInTheFirstStepAndEnds(string routine)
+    public void Timed_routine_of_zero_time_writes_its_target_in_the_first_step_and_ends(string routine)
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -50,7 +50,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void MoveRoutineIsLinearInFixedSteps()
+    public void MoveRoutine_is_linear_in_fixed_steps()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -65,7 +65,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void ShootingLoopSetsTheHandSpeedsReloadsAndShootsWhileThePointerIsHeld()
+    public void Shooting_loop_sets_the_hand_speeds_reloads_and_shoots_while_the_pointer_is_held()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -93,7 +93,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void ReloadWhileLoadedIsLoggedAndKeepsTheSyringe()
+    public void Reload_while_loaded_is_logged_and_keeps_the_syringe()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -108,7 +108,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void ShootWithNoSyringeIsLogged()
+    public void Shoot_with_no_syringe_is_logged()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
 
@@ -119,7 +119,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void ShotIntoEmptySpaceKeepsTheSyringeLoaded()
+    public void Shot_into_empty_space_keeps_the_syringe_loaded()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -135,7 +135,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void ShotAtAWallLaunchesTheSyringeFromTheSocketAndFliesAboutOneSecondForTwentyUnits()
+    public void Shot_at_a_wall_launches_the_syringe_from_the_socket_and_flies_about_one_second_for_twenty_units()
     {
         var f = StageFixture.Create([OneEnemyAhead], (w, stage) => StageFixture.AddWallAhead(w, stage, 20f)).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -155,7 +155,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void HoldingThePointerShootsInASteadyRhythmWithASyringeReadyForEveryShot()
+    public void Holding_the_pointer_shoots_in_a_steady_rhythm_with_a_syringe_ready_for_every_shot()
     {
         var f = StageFixture.Create([OneEnemyAhead], (w, stage) => StageFixture.AddWallAhead(w, stage, 20f)).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -211,7 +211,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void InitializePlayerInfoHidesTheConfettiKeepsThePlanAndGoesIdle()
+    public void InitializePlayerInfo_hides_the_confetti_keeps_the_plan_and_goes_idle()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -228,7 +228,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void BakeFindsTheFirstSkinnedMeshOnAnActiveObject()
+    public void Bake_finds_the_first_skinned_mesh_on_an_active_object()
     {
         var world = new World();
         var root = world.CreateTemplate("Rig");
@@ -244,7 +244,7 @@ public class PlayerInfoTests
     }
 
     [Fact]
-    public void DebugDrawingMarksTheRig()
+    public void Debug_drawing_marks_the_rig()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
         f.World.Debug.Enabled = true;

@@ -14,7 +14,7 @@ namespace DeformLab.Game.Tests.Stage;
 public class StageContentTests
 {
     [Fact]
-    public void DeformPlansCoverEveryTypeInOrderWithDistinctColoursAndTheLabOffersAllFive()
+    public void Deform_plans_cover_every_type_in_order_with_distinct_colours_and_the_lab_offers_all_five()
     {
         var plans = DeformPlanContent.Build();
 
@@ -34,7 +34,7 @@ public class StageContentTests
     }
 
     [Fact]
-    public void StageBuilderFillsTheStageManagerAndThePlayerController()
+    public void Stage_builder_fills_the_stage_manager_and_the_player_controller()
     {
         var world = new World();
         var scene = new SceneBuild(world);
@@ -53,7 +53,7 @@ public class StageContentTests
     }
 
     [Fact]
-    public void StageHasThreeEncountersAlongAPathWithTheFirstOnOneStopPointAndTwoToFourEnemiesEach()
+    public void Stage_has_three_encounters_along_a_path_with_the_first_on_one_stop_point_and_two_to_four_enemies_each()
     {
         var (_, zone) = BuildStage(StageLayout.Garden);
 
@@ -93,7 +93,7 @@ public class StageContentTests
 
     [Theory]
     [MemberData(nameof(LayoutsAtBothEndsOfTheRamp))]
-    public void EnemiesAreAFewUnitsAwayAndInViewFromTheLastStopPointOnceTheRigFacesThem(string layout, bool everyEnemy)
+    public void Enemies_are_a_few_units_away_and_in_view_from_the_last_stop_point_once_the_rig_faces_them(string layout, bool everyEnemy)
     {
         var (world, zone) = BuildStage(Layout(layout));
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
@@ -124,7 +124,7 @@ public class StageContentTests
 
     [Theory]
     [MemberData(nameof(LayoutNames))]
-    public void LineOfSightFromEveryFightingSpotMeetsAWallOrAPropInEveryDirection(string layout)
+    public void Line_of_sight_from_every_fighting_spot_meets_a_wall_or_a_prop_in_every_direction(string layout)
     {
         var (world, zone) = BuildStage(Layout(layout));
         var live = world.Instantiate(zone);
@@ -141,7 +141,7 @@ public class StageContentTests
     }
 
     [Fact]
-    public void RigHasItsEyeAheadFocusHandsInViewAndTheShootingEventsOnTheRightHand()
+    public void Rig_has_its_eye_ahead_focus_hands_in_view_and_the_shooting_events_on_the_right_hand()
     {
         var world = new World();
         var rig = PlayerRigContent.Build(world);

@@ -11,7 +11,7 @@ public class StageManagerTests
     [InlineData(DeformTypeName.Sheep, 0)]
     [InlineData(DeformTypeName.Chocolate, 1)]
     [InlineData(DeformTypeName.Frog, -1)]
-    public void GetDeformTypePlanReturnsTheFirstPlanOfThatTypeOrNone(DeformTypeName name, int expectedIndex)
+    public void GetDeformTypePlan_returns_the_first_plan_of_that_type_or_none(DeformTypeName name, int expectedIndex)
     {
         var world = new World();
         var manager = world.CreateObject("Stage").AddComponent<StageManager>();
@@ -35,7 +35,7 @@ public class StageManagerTests
     }
 
     [Fact]
-    public void ConsistStageTwiceKeepsBothZonesAndLeavesOneHiddenAimImage()
+    public void ConsistStage_twice_keeps_both_zones_and_leaves_one_hidden_aim_image()
     {
         var f = StageFixture.Create([new([new(0f, 0f, 5f)], [new(0f, 0f, 12f)])]);
 

@@ -3,6 +3,7 @@ using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Routines;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Stage;
 
@@ -14,7 +15,7 @@ public class StagePatternTests
     [InlineData(500f, 0f, 30f, 0f)]
     [InlineData(100f, 100f, 10f, 10f)]
     [InlineData(-200f, -450f, -20f, -30f)]
-    public void DragTurnsTheEyeATenthOfADegreePerPixelUpToThirtyEachWay(float dx, float dy, float yaw, float pitchUp)
+    public void Drag_turns_the_eye_a_tenth_of_a_degree_per_pixel_up_to_thirty_each_way(float dx, float dy, float yaw, float pitchUp)
     {
         var (f, loop) = FightingOneEnemy();
         var input = f.World.Input;
@@ -32,7 +33,7 @@ public class StagePatternTests
     }
 
     [Fact]
-    public void TwoDragsAddUp()
+    public void Two_drags_add_up()
     {
         var (f, _) = FightingOneEnemy();
         var input = f.World.Input;
@@ -51,7 +52,7 @@ public class StagePatternTests
     }
 
     [Fact]
-    public void PressHeldFromBeforeTheLoopIsADragFromTheLoopsStart()
+    public void Press_held_from_before_the_loop_is_a_drag_from_the_loops_start()
     {
         var f = StageFixture.Create([new([Vector3.Zero], [new(0f, 0f, 8f)])]).ConsistStageAndPlayer();
         var input = f.World.Input;
@@ -70,7 +71,7 @@ public class StagePatternTests
     }
 
     [Fact]
-    public void PressInAFrameWithoutAFixedStepStartsADragAtTheNextStep()
+    public void Press_in_a_frame_without_a_fixed_step_starts_a_drag_at_the_next_step()
     {
         var (f, _) = FightingOneEnemy();
         var input = f.World.Input;
@@ -99,7 +100,7 @@ public class StagePatternTests
     }
 
     [Fact]
-    public void EncounterAlreadyClearEndsInItsFirstStep()
+    public void Encounter_already_clear_ends_in_its_first_step()
     {
         var f = StageFixture.Create([new([Vector3.Zero], [new(0f, 0f, 8f), new(1f, 0f, 9f)])]).ConsistStageAndPlayer();
         var pattern = f.Zone.stagePatterns[0];
@@ -116,7 +117,7 @@ public class StagePatternTests
     }
 
     [Fact]
-    public void EncounterEndsOnTheFirstStepOnWhichTheLastEnemyIsDeformed()
+    public void Encounter_ends_on_the_first_step_on_which_the_last_enemy_is_deformed()
     {
         var (f, loop) = FightingOneEnemy();
         Assert.True(f.UIManager.nowAimImg!.SceneObject.ActiveSelf);
@@ -133,7 +134,7 @@ public class StagePatternTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void EnemyCentreIsTheMeanEnemyPosition(int count)
+    public void Enemy_centre_is_the_mean_enemy_position(int count)
     {
         Vector3[] positions = [new(2f, 0f, 8f), new(-4f, 1f, 10f), new(5f, 2f, 12f)];
         var f = StageFixture.Create([new([Vector3.Zero], positions[..count])]);
@@ -143,18 +144,18 @@ public class StagePatternTests
             expected += positions[i] / count;
         }
 
-        Assert.True(Vector3.Distance(expected, f.ZoneTemplate.stagePatterns[0].EnemyCenterPos) < 1e-5f);
+        Near.Equal(expected, f.ZoneTemplate.stagePatterns[0].EnemyCenterPos, 1e-5f);
     }
 
     [Fact]
-    public void EncounterWithNoEnemiesIsClear()
+    public void Encounter_with_no_enemies_is_clear()
     {
         var f = StageFixture.Create([new([Vector3.Zero], [])]);
         Assert.True(f.ZoneTemplate.stagePatterns[0].IsStagePatternClear);
     }
 
     [Fact]
-    public void DebugDrawingShowsTheStopPointsAndThePathToTheEnemies()
+    public void Debug_drawing_shows_the_stop_points_and_the_path_to_the_enemies()
     {
         var f = StageFixture.Create([new([Vector3.Zero, new(0f, 0f, 4f)], [new(0f, 0f, 10f)])]).ConsistStageAndPlayer();
         f.World.Debug.Enabled = true;

@@ -21,7 +21,7 @@ public class StagePlayThroughTests
     private const float Frame = 1f / 60f;
 
     [Fact]
-    public void RealStageWalksEveryEncounterAndEndsWithTheConfettiOnTheLastStopPoint()
+    public void Real_stage_walks_every_encounter_and_ends_with_the_confetti_on_the_last_stop_point()
     {
         var (host, zone, rig, run, errorsBefore) = StartStage();
         var game = host.World.FindActive<GameManager>()!;
@@ -73,7 +73,7 @@ public class StagePlayThroughTests
     }
 
     [Fact]
-    public void FirstEncounterIsWonByHoldingTheAimOnEachEnemyUntilItTurns()
+    public void First_encounter_is_won_by_holding_the_aim_on_each_enemy_until_it_turns()
     {
         var (host, zone, rig, _, _) = StartStage();
         host.Run(0.6f, Frame);

@@ -4,6 +4,7 @@ using DeformLab.Engine.Maths;
 using DeformLab.Engine.Physics;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Stage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Stage;
 
@@ -14,7 +15,7 @@ public class StageZoneTests
     [Theory]
     [InlineData(30f, 3f, 1f)]
     [InlineData(100f, 10f, 1.2f)]
-    public void WalkTakesDistanceOverTenAndTurnsRigAndEyeInTheTurnTime(float distance, float walkTime, float turnTime)
+    public void Walk_takes_distance_over_ten_and_turns_rig_and_eye_in_the_turn_time(float distance, float walkTime, float turnTime)
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -37,7 +38,7 @@ public class StageZoneTests
         var before = f.Camera.Transform.Position;
         f.Frames(1);
         var expected = Vector3.Lerp(before, rig.eyeTr.Position, 0.2f);
-        Assert.True(Vector3.Distance(expected, f.Camera.Transform.Position) < 1e-4f);
+        Near.Equal(expected, f.Camera.Transform.Position);
         Assert.True(Rotations.Angle(rig.eyeTr.Rotation, f.Camera.Transform.Rotation) < 1f);
         Assert.True(walk.IsRunning);
         Assert.True(f.GameManager.isCameraManualControl);
@@ -49,7 +50,7 @@ public class StageZoneTests
     }
 
     [Fact]
-    public void WalkToWhereTheRigStandsDoesNotMoveButStillTurnsOverOneSecond()
+    public void Walk_to_where_the_rig_stands_does_not_move_but_still_turns_over_one_second()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -71,7 +72,7 @@ public class StageZoneTests
     }
 
     [Fact]
-    public void FirstEncounterWithOneStopPointStartsWithTheHalfSecondTurnAndNoWalk()
+    public void First_encounter_with_one_stop_point_starts_with_the_half_second_turn_and_no_walk()
     {
         var f = StageFixture.Create([new([Vector3.Zero], [new(-2f, 0f, 8f), new(2f, 0f, 8f)])]).ConsistStageAndPlayer();
         var rig = f.Rig;
@@ -110,7 +111,7 @@ public class StageZoneTests
     }
 
     [Fact]
-    public void StageWalksOnAfterEachClearedEncounterAndEndsAfterThePauseAndTheConfetti()
+    public void Stage_walks_on_after_each_cleared_encounter_and_ends_after_the_pause_and_the_confetti()
     {
         var second = new StageFixture.Encounter([new(0f, 0f, 12f)], [new(0f, 0f, 20f)]);
         var f = StageFixture.Create([OneEnemyAhead, second]).ConsistStageAndPlayer();
@@ -139,7 +140,7 @@ public class StageZoneTests
     }
 
     [Fact]
-    public void BakingSkipsInactiveEncountersAndEnemies()
+    public void Baking_skips_inactive_encounters_and_enemies()
     {
         var f = StageFixture.Create(
             [new([Vector3.Zero], [new(0f, 0f, 8f), new(1f, 0f, 8f)]), new([new(0f, 0f, 10f)], [new(0f, 0f, 18f)])],
@@ -156,7 +157,7 @@ public class StageZoneTests
     }
 
     [Fact]
-    public void BakingTwiceLeavesOneFloorColliderOnTheFloorLayer()
+    public void Baking_twice_leaves_one_floor_collider_on_the_floor_layer()
     {
         var f = StageFixture.Create([OneEnemyAhead]);
         var floor = f.ZoneTemplate.bottomMeshrend!.SceneObject;
@@ -172,7 +173,7 @@ public class StageZoneTests
     }
 
     [Fact]
-    public void BuiltStageFloorStopsRayCasts()
+    public void Built_stage_floor_stops_ray_casts()
     {
         var f = StageFixture.Create([OneEnemyAhead]).ConsistStageAndPlayer();
 

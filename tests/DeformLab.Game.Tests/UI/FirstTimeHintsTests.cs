@@ -6,6 +6,7 @@ using DeformLab.Game.Scene;
 using DeformLab.Game.Tests.PlayThrough;
 using DeformLab.Game.Tests.Save;
 using DeformLab.Game.UI;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.UI;
 
@@ -35,7 +36,7 @@ public sealed class FirstTimeHintsTests
         using var folder = new SaveFolder();
         for (var run = 0; run < 2; run++)
         {
-            var player = new ScenePlayer(seed: 4, folder.Path);
+            var player = new ScriptedPlayer(seed: 4, dataDirectory: folder.Path);
             var hints = player.World.FindActive<FirstTimeHints>()!;
             Assert.True(player.RunUntil(() => hints.nowShownHint is not null, 5f));
             Assert.Equal("Hint : TapPotion", hints.nowShownHint!.Name);
@@ -46,7 +47,7 @@ public sealed class FirstTimeHintsTests
     [Fact]
     public void No_hint_takes_a_pointer_hit()
     {
-        var player = new ScenePlayer(seed: 4);
+        var player = new ScriptedPlayer(seed: 4);
         var canvas = player.World.FindObject("HintCanvas")!;
         Assert.All(canvas.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.False(g.RaycastTarget, g.SceneObject.Name));
     }
@@ -54,10 +55,10 @@ public sealed class FirstTimeHintsTests
     /// <summary>A run from start-up to a drag and a held trigger in the first fight, noting which hints show and which show fully.</summary>
     private static Run PlayToTheFirstShots(string folder)
     {
-        var player = new ScenePlayer(seed: 4, folder);
+        var player = new ScriptedPlayer(seed: 4, dataDirectory: folder);
         var hints = player.World.FindActive<FirstTimeHints>()!;
         var run = new Run(player, hints);
-        player.AfterStep = () =>
+        player.AfterFrame = _ =>
         {
             if (hints.nowShownHint is { } shown)
             {
@@ -100,7 +101,7 @@ public sealed class FirstTimeHintsTests
         return run;
     }
 
-    private sealed record Run(ScenePlayer Player, FirstTimeHints Hints)
+    private sealed record Run(ScriptedPlayer Player, FirstTimeHints Hints)
     {
         public List<string> Shown { get; } = [];
         public HashSet<string> FullyShown { get; } = [];

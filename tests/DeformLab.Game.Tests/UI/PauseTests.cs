@@ -8,6 +8,7 @@ using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Tests.PlayThrough;
 using DeformLab.Game.UI;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.UI;
 
@@ -33,13 +34,13 @@ public sealed class PauseTests
     [InlineData(Moment.Pour)]
     public void Escape_holds_the_world_still_for_five_seconds_and_resuming_plays_on_as_if_never_paused(Moment moment)
     {
-        var straight = new ScenePlayer(seed: 3);
+        var straight = new ScriptedPlayer(seed: 3);
         DriveTo(straight, moment);
         straight.Step();
         straight.Wait(2f);
         var expected = Snapshot(straight.World);
 
-        var paused = new ScenePlayer(seed: 3);
+        var paused = new ScriptedPlayer(seed: 3);
         DriveTo(paused, moment);
         var menu = paused.World.FindActive<PauseMenu>()!;
         paused.Host.Press(Key.Escape);
@@ -49,7 +50,7 @@ public sealed class PauseTests
         var still = Snapshot(paused.World);
         for (var i = 0; i < PausedFrames; i++)
         {
-            paused.Host.Frame(ScenePlayer.Frame);
+            paused.Host.Frame(ScriptedPlayer.Frame);
             Assert.Equal(still, Snapshot(paused.World));
         }
 
@@ -65,7 +66,7 @@ public sealed class PauseTests
     [Fact]
     public void The_menu_works_with_keys_and_taps_and_losing_focus_pauses_the_same_way()
     {
-        var player = new ScenePlayer(seed: 1);
+        var player = new ScriptedPlayer(seed: 1);
         var world = player.World;
         var menu = world.FindActive<PauseMenu>()!;
         player.Wait(1f);
@@ -105,7 +106,7 @@ public sealed class PauseTests
     [Fact]
     public void A_tap_on_the_overlay_never_reaches_the_game_beneath()
     {
-        var player = new ScenePlayer(seed: 1);
+        var player = new ScriptedPlayer(seed: 1);
         Assert.True(player.RunUntil(() => player.Scene == SceneName.Lab && player.Ui.blackPanel.Color.A == 0f, 5f));
         var potion = player.Stage.labZone.nowPotions[0];
         var at = player.Host.ScreenPointOf(potion.bottleGraphic.WorldBounds.Center);
@@ -119,7 +120,7 @@ public sealed class PauseTests
         Assert.Null(player.Stage.labZone.selectedPotion);
     }
 
-    private static void DriveTo(ScenePlayer player, Moment moment)
+    private static void DriveTo(ScriptedPlayer player, Moment moment)
     {
         switch (moment)
         {

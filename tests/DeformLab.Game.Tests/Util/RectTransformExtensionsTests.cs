@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Util;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.Util;
 
@@ -29,12 +30,12 @@ public class RectTransformExtensionsTests
         rect.SetTop(30);
         rect.SetBottom(40);
 
-        Near(new Vector2(10, 40), rect.OffsetMin);
-        Near(new Vector2(-20, -30), rect.OffsetMax);
+        Near.Equal(new Vector2(10, 40), rect.OffsetMin);
+        Near.Equal(new Vector2(-20, -30), rect.OffsetMax);
 
         // Anchors span x 50..150 and y 0..100 of the parent.
-        Near(new Vector2(60, 40), rect.Rect.Min);
-        Near(new Vector2(130, 70), rect.Rect.Max);
+        Near.Equal(new Vector2(60, 40), rect.Rect.Min);
+        Near.Equal(new Vector2(130, 70), rect.Rect.Max);
     }
 
     [Fact]
@@ -47,8 +48,8 @@ public class RectTransformExtensionsTests
         rect.SetTop(0);
         rect.SetBottom(0);
 
-        Near(new Vector2(50, 0), rect.Rect.Min);
-        Near(new Vector2(150, 100), rect.Rect.Max);
+        Near.Equal(new Vector2(50, 0), rect.Rect.Min);
+        Near.Equal(new Vector2(150, 100), rect.Rect.Max);
     }
 
     [Fact]
@@ -58,10 +59,7 @@ public class RectTransformExtensionsTests
 
         rect.SetLeft(12);
 
-        Near(new Vector2(12, 6), rect.OffsetMin);
-        Near(new Vector2(-7, -8), rect.OffsetMax);
+        Near.Equal(new Vector2(12, 6), rect.OffsetMin);
+        Near.Equal(new Vector2(-7, -8), rect.OffsetMax);
     }
-
-    private static void Near(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

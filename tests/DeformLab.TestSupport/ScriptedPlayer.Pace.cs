@@ -5,7 +5,7 @@ using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 
-namespace DeformLab.Game.Tests.Cycle;
+namespace DeformLab.TestSupport;
 
 /// <summary>
 /// A person's pace: after each enemy turns (and at the start of each fight) the player lets go and takes
@@ -13,7 +13,7 @@ namespace DeformLab.Game.Tests.Cycle;
 /// watches how close the enemies and what they turn into come to the camera, and whether each
 /// transformation plays wholly on screen while the player is still looking at it.
 /// </summary>
-internal sealed partial class CyclePlayer
+public sealed partial class ScriptedPlayer
 {
     /// <summary>Seconds a person takes to find and aim at each next enemy.</summary>
     public const float PersonsPause = 1.5f;
@@ -48,10 +48,10 @@ internal sealed partial class CyclePlayer
         {
             PourPotion(potion);
             TapWhenShown(NextButton, 3f);
-            Assert.True(EndSlowTurn(), "the lab syringe's slow turn was missed");
+            Require(EndSlowTurn(), "the lab syringe's slow turn was missed");
             StartPlay();
             FightUntilLevelClear(PacedStageBound);
-            Assert.True(Scene == SceneName.LevelClear, Diagnose());
+            Require(Scene == SceneName.LevelClear, Diagnose());
             Wait(LevelClearSettle);
             watch.LevelClearShown();
             Wait(LevelClearWatch - LevelClearSettle);
@@ -147,7 +147,7 @@ internal sealed partial class CyclePlayer
     }
 
     /// <summary>The measurements of <see cref="PlayStageAtPersonsPace"/>, taken after every frame.</summary>
-    private sealed class PaceWatch(CyclePlayer player, float pause)
+    private sealed class PaceWatch(ScriptedPlayer player, float pause)
     {
         private readonly Dictionary<EnemyInfo, Watched> _turned = [];
         private float _nearest = float.PositiveInfinity;

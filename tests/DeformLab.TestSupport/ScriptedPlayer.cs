@@ -10,19 +10,19 @@ using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.UI;
 
-namespace DeformLab.Game.Tests.Cycle;
+namespace DeformLab.TestSupport;
 
 /// <summary>
-/// Plays the real scene through whole cycles the way a player does: it looks at where things show on
-/// screen and moves, presses and releases the pointer. The game's state is read only to decide when to
-/// act and where to look, never written. Every log line is kept with the game time it was written at.
+/// Plays the real scene the way a player does, for the tests, the capture tool and the benchmarks: it
+/// looks at where things show on screen and moves, presses and releases the pointer. The game's state
+/// is read only to decide when to act and where to look, never written. Every log line is kept with the
+/// game time it was written at. When something a player waits for never comes, it throws
+/// <see cref="ScriptFailedException"/> with what it was waiting for.
 /// </summary>
-internal sealed partial class CyclePlayer
+public sealed partial class ScriptedPlayer
 {
-    /// <summary>Degrees the view turns per pixel of drag, and the most one drag can turn it either way.</summary>
-    private const float DegreesPerPixel = 0.1f;
-
-    private const float MaxDragDegrees = 30f;
+    /// <summary>The frame time of a player at the game's usual rate.</summary>
+    public const float Frame = 1f / 60f;
 
     /// <summary>How close (degrees) the aim must be before a re-aim is not worth it.</summary>
     private const float AimTolerance = 0.6f;
@@ -32,31 +32,64 @@ internal sealed partial class CyclePlayer
 
     private const float SettledDistance = 0.05f;
 
+    private readonly GameHost? _host;
     private readonly Func<float> _frameTime;
+    private readonly Action<float> _frame;
     private readonly List<Potion> _pouringSeen = [];
+    private readonly HashSet<EnemyInfo> _turnedSeen = [];
     private Vector2 _pressAt;
     private float _pressedAtTime;
     private EnemyInfo? _lastTarget;
+    private StageZone? _turnsZone;
     private float _targetSeenAt;
 
-    /// <summary>A player of a fresh game; with <paramref name="dataDirectory"/> the game loads and saves there.</summary>
-    public CyclePlayer(int seed, Func<float> frameTime, string? dataDirectory = null)
+    /// <summary>
+    /// A headless 1080 x 1920 game with the real scene, played at <see cref="Frame"/> or the given frame
+    /// times; with <paramref name="dataDirectory"/> the game loads and saves there.
+    /// </summary>
+    public ScriptedPlayer(int seed, Func<float>? frameTime = null, string? dataDirectory = null)
+        : this(GameHost.Headless(1080, 1920, seed, dataDirectory), frameTime ?? (() => Frame))
     {
-        _frameTime = frameTime;
-        Host = GameHost.Headless(1080, 1920, seed, dataDirectory);
-        Host.Log.Written += entry => Lines.Add((entry, World.Time.Time));
-        Host.Load(GameScene.Build);
-        Game = World.FindActive<GameManager>()!;
-        Stage = World.FindActive<StageManager>()!;
-        Players = World.FindActive<PlayerController>()!;
-        Ui = World.FindActive<UIManager>()!;
-        NextStageButton = World.FindObject("NextStageButton")!.GetComponent<Button>()!;
     }
 
-    public static Vector2 ScreenCentre => new(540f, 960f);
+    /// <summary>
+    /// Plays a world already loaded with the real scene; <paramref name="frame"/> runs one frame of the
+    /// given length (in a window: input, the world's frame, drawing).
+    /// </summary>
+    public ScriptedPlayer(World world, Action<float> frame, Func<float> frameTime)
+        : this(world, null, frame, frameTime)
+    {
+    }
 
-    public GameHost Host { get; }
-    public World World => Host.World;
+    private ScriptedPlayer(GameHost host, Func<float> frameTime)
+        : this(host.World, host, host.Frame, frameTime)
+    {
+    }
+
+    private ScriptedPlayer(World world, GameHost? host, Action<float> frame, Func<float> frameTime)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        World = world;
+        _host = host;
+        _frame = frame;
+        _frameTime = frameTime;
+        World.Log.Written += entry => Lines.Add((entry, World.Time.Time));
+        // A headless game is loaded here, so that the lines its loading writes are kept too.
+        host?.Load(GameScene.Build);
+        Game = Find<GameManager>();
+        Stage = Find<StageManager>();
+        Players = Find<PlayerController>();
+        Ui = Find<UIManager>();
+        NextStageButton = World.FindObject("NextStageButton")?.GetComponent<Button>() ?? throw new ScriptFailedException("the scene has no NextStageButton");
+    }
+
+    /// <summary>The middle of the screen, in pixels.</summary>
+    public Vector2 ScreenCentre => new(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
+
+    /// <summary>The headless host of the game the player made; a player of a world given to it has none.</summary>
+    public GameHost Host => _host ?? throw new InvalidOperationException("this player plays a world given to it and has no headless host");
+
+    public World World { get; }
     public GameManager Game { get; }
     public StageManager Stage { get; }
     public PlayerController Players { get; }
@@ -67,9 +100,22 @@ internal sealed partial class CyclePlayer
     public Camera Camera => Game.mainCamera!;
     public float Seconds => World.Time.Time;
     public SceneName? Scene => Game.nowScenePlan?.sceneName;
+    public int Errors => World.Log.CountOf(LogLevel.Error);
+
+    /// <summary>What the player is doing now, in a few words (for a capture's index).</summary>
+    public string Doing { get; private set; } = "starting";
+
+    /// <summary>Taps made so far.</summary>
+    public int Taps { get; private set; }
 
     /// <summary>Every log line since start-up (or since the last <see cref="ForgetLines"/>), with its game time.</summary>
     public List<(LogEntry Entry, float Time)> Lines { get; } = [];
+
+    /// <summary>Each scene's first entry time.</summary>
+    public Dictionary<SceneName, float> Entered { get; } = [];
+
+    /// <summary>Each enemy of the current stage seen to turn, with the game time of the frame it was first seen turned.</summary>
+    public List<(EnemyInfo Enemy, float Turned)> Turns { get; } = [];
 
     /// <summary>The type of the potion whose pour began last, as seen on the lab table.</summary>
     public DeformTypeName? LastPoured { get; private set; }
@@ -97,12 +143,21 @@ internal sealed partial class CyclePlayer
         var firstLine = Lines.Count;
         var cameraAt = Camera.Transform.Position;
         var cameraTurn = Camera.Transform.Rotation;
-        Host.Frame(_frameTime());
+        _frame(_frameTime());
         ViewStill = Vector3.Distance(cameraAt, Camera.Transform.Position) < 1e-4f
             && MathF.Abs(Quaternion.Dot(cameraTurn, Camera.Transform.Rotation)) > 1f - 1e-7f;
+        if (Scene is { } scene && !Entered.ContainsKey(scene))
+        {
+            Entered[scene] = Seconds;
+        }
+
         if (Scene == SceneName.Lab)
         {
             WatchPours();
+        }
+        else if (Scene == SceneName.InGame)
+        {
+            WatchTurns();
         }
 
         AfterFrame?.Invoke(firstLine);
@@ -110,6 +165,7 @@ internal sealed partial class CyclePlayer
 
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
+        ArgumentNullException.ThrowIfNull(condition);
         var end = Seconds + maxSeconds;
         while (!condition())
         {
@@ -139,6 +195,7 @@ internal sealed partial class CyclePlayer
         Step();
         Release();
         Step();
+        Taps++;
     }
 
     public void Press(Vector2 pixel)
@@ -157,28 +214,60 @@ internal sealed partial class CyclePlayer
         }
     }
 
+    /// <summary>Where a widget (its rect's centre) or an object (through the main camera) shows, in pixels.</summary>
+    public Vector2 ScreenPointOf(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var rect = transform.SceneObject.GetComponent<IScreenRect>();
+        return rect is not null ? rect.ScreenCenter : ScreenPointOf(transform.Position);
+    }
+
+    /// <summary>Where a world point shows through the main camera, in pixels.</summary>
+    public Vector2 ScreenPointOf(Vector3 worldPoint)
+    {
+        var p = Camera.WorldToScreenPoint(worldPoint);
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>True when the button is drawn and a tap at its centre would reach it.</summary>
-    public bool Tappable(Button button) =>
-        button.SceneObject.ActiveInHierarchy
-        && InterfaceSystem.HandlerOf(World.Interface.Raycast(Host.ScreenPointOf(button.Transform))) == button.SceneObject;
+    public bool Tappable(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return button.SceneObject.ActiveInHierarchy
+            && InterfaceSystem.HandlerOf(World.Interface.Raycast(ScreenPointOf(button.Transform))) == button.SceneObject;
+    }
 
     /// <summary>Waits for the button to show, then taps where it is drawn.</summary>
     public void TapWhenShown(Button button, float maxSeconds)
     {
-        Assert.True(RunUntil(() => Tappable(button), maxSeconds), button.SceneObject.Name + " never showed");
-        Tap(Host.ScreenPointOf(button.Transform));
+        ArgumentNullException.ThrowIfNull(button);
+        Require(RunUntil(() => Tappable(button), maxSeconds), button.SceneObject.Name + " never showed");
+        Tap(ScreenPointOf(button.Transform));
+    }
+
+    /// <summary>
+    /// A whole Lab: the bottle of that type, NEXT once it shows, then the tap that ends the big
+    /// syringe's slow turn; throws unless NEXT confirmed that potion.
+    /// </summary>
+    public void ChooseInLab(DeformTypeName type)
+    {
+        PourPotion(type);
+        Doing = "confirming";
+        TapWhenShown(NextButton, 3f);
+        Require(ReferenceEquals(Stage.GetDeformTypePlan(type), Lab.confirmedDeformTypePlan), $"NEXT did not confirm the {type} potion");
+        Require(EndSlowTurn(), "the Lab ended before the big syringe's slow turn");
     }
 
     /// <summary>Waits for the lab to take taps, then taps the bottle of that type where the camera shows it and waits out its pour.</summary>
     public void PourPotion(DeformTypeName type)
     {
+        Doing = "pouring " + type;
         // After a pour the camera glides back for a while: a tap aimed at a moving view lands elsewhere.
-        Assert.True(RunUntil(() => Scene == SceneName.Lab && FadedIn && !AnyPouring() && ViewStill, 8f), "the lab never took taps");
-        var potion = Lab.nowPotions.Find(p => p.deformTypeName == type);
-        Assert.NotNull(potion);
-        Tap(Host.ScreenPointOf(potion.Transform));
-        Assert.True(potion.isPouring, $"the tap on the {type} bottle did not start its pour");
-        Assert.True(RunUntil(() => !potion.isPouring, 8f), "the pour did not end");
+        Require(RunUntil(() => Scene == SceneName.Lab && FadedIn && !AnyPouring() && ViewStill, 8f), "the lab never took taps");
+        var potion = Lab.nowPotions.Find(p => p.deformTypeName == type) ?? throw new ScriptFailedException($"the lab has no {type} bottle");
+        Tap(ScreenPointOf(potion.Transform));
+        Require(potion.isPouring, $"the tap on the {type} bottle did not start its pour");
+        Require(RunUntil(() => !potion.isPouring, 8f), "the pour did not end");
     }
 
     /// <summary>
@@ -187,11 +276,12 @@ internal sealed partial class CyclePlayer
     /// </summary>
     public bool EndSlowTurn()
     {
+        Doing = "watching the suck";
         var syringe = Lab.nowSyringe_LabZone!.Transform;
         var turning = false;
         var previous = syringe.Rotation;
         var steady = 0;
-        Assert.True(
+        Require(
             RunUntil(
                 () =>
                 {
@@ -211,9 +301,10 @@ internal sealed partial class CyclePlayer
     /// <summary>Waits for Main to fade in from black, then taps to start play.</summary>
     public void StartPlay()
     {
-        Assert.True(RunUntil(() => Scene == SceneName.Main && FadedIn, 5f), "Main did not fade in");
+        Doing = "starting play";
+        Require(RunUntil(() => Scene == SceneName.Main && FadedIn, 5f), "Main did not fade in");
         Tap(ScreenCentre);
-        Assert.True(RunUntil(() => Scene != SceneName.Main, 1f), "the tap did not start play");
+        Require(RunUntil(() => Scene != SceneName.Main, 1f), "the tap did not start play");
     }
 
     /// <summary>
@@ -223,12 +314,13 @@ internal sealed partial class CyclePlayer
     public void FightUntilLevelClear(float maxSeconds)
     {
         Fight(maxSeconds);
-        Assert.True(Scene != SceneName.InGame, Diagnose());
+        Require(Scene != SceneName.InGame, Diagnose());
     }
 
     /// <summary>Fights as <see cref="FightUntilLevelClear"/> does for up to that long; the pointer ends up released.</summary>
     public void Fight(float seconds)
     {
+        Doing = "fighting";
         var end = Seconds + seconds;
         while (Scene == SceneName.InGame && Seconds < end)
         {
@@ -252,10 +344,14 @@ internal sealed partial class CyclePlayer
         }
 
         Release();
+        Doing = "watching";
     }
 
-    public static bool IsDeformed(EnemyInfo enemy) =>
-        enemy.nowEnemyStatusPlan.enemyStatusName == EnemyInfo.EnemyStatusName.Deformed;
+    public static bool IsDeformed(EnemyInfo enemy)
+    {
+        ArgumentNullException.ThrowIfNull(enemy);
+        return enemy.nowEnemyStatusPlan.enemyStatusName == EnemyInfo.EnemyStatusName.Deformed;
+    }
 
     public List<EnemyInfo> Enemies()
     {
@@ -306,6 +402,17 @@ internal sealed partial class CyclePlayer
         return string.Join("\n", lines.Count > 60 ? lines[^60..] : lines);
     }
 
+    private static void Require(bool condition, string what)
+    {
+        if (!condition)
+        {
+            throw new ScriptFailedException(what);
+        }
+    }
+
+    private T Find<T>()
+        where T : Component => World.FindActive<T>() ?? throw new ScriptFailedException($"the scene has no active {typeof(T).Name}");
+
     private bool AnyPouring() => Lab.nowPotions.Exists(p => p.isPouring);
 
     private void WatchPours()
@@ -325,6 +432,33 @@ internal sealed partial class CyclePlayer
         }
 
         _pouringSeen.RemoveAll(p => !p.IsAlive());
+    }
+
+    private void WatchTurns()
+    {
+        if (Stage.nowStageZone is not { } zone || !zone.IsAlive())
+        {
+            return;
+        }
+
+        // Only the current stage's turns are kept: holding a finished stage's enemies would keep it all alive.
+        if (zone != _turnsZone)
+        {
+            _turnsZone = zone;
+            _turnedSeen.Clear();
+            Turns.Clear();
+        }
+
+        foreach (var pattern in zone.stagePatterns)
+        {
+            foreach (var enemy in pattern.enemyInfos)
+            {
+                if (IsDeformed(enemy) && _turnedSeen.Add(enemy))
+                {
+                    Turns.Add((enemy, Seconds));
+                }
+            }
+        }
     }
 
     /// <summary>The first enemy not yet turned of the encounter being fought, or null between encounters.</summary>
@@ -374,8 +508,9 @@ internal sealed partial class CyclePlayer
             return;
         }
 
-        var drag = World.Input.PointerPosition - _pressAt + (new Vector2(yaw, pitch) / DegreesPerPixel);
-        var limit = MaxDragDegrees / DegreesPerPixel;
+        // The encounter's own drag rule: so many degrees per pixel, up to so many degrees from the press.
+        var drag = World.Input.PointerPosition - _pressAt + (new Vector2(yaw, pitch) / StagePattern.DegreesPerPixel);
+        var limit = StagePattern.MaxDragDegrees / StagePattern.DegreesPerPixel;
         if (MathF.Abs(drag.X) > limit || MathF.Abs(drag.Y) > limit)
         {
             // Past what one drag can turn: turn as far as this drag can, lift the finger, and start a new drag.
@@ -404,10 +539,10 @@ internal sealed partial class CyclePlayer
     {
         if (Camera.WorldToScreenPoint(worldPoint).Z < 0.1f)
         {
-            return (MaxDragDegrees, 0f);
+            return (StagePattern.MaxDragDegrees, 0f);
         }
 
-        var ray = Camera.ScreenPointToRay(Host.ScreenPointOf(worldPoint));
+        var ray = Camera.ScreenPointToRay(ScreenPointOf(worldPoint));
         var d = Camera.Transform.InverseTransformDirection(ray.Direction);
         const float toDegrees = 180f / MathF.PI;
         return (MathF.Atan2(d.X, d.Z) * toDegrees, MathF.Atan2(d.Y, MathF.Sqrt((d.X * d.X) + (d.Z * d.Z))) * toDegrees);

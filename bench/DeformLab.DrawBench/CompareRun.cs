@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Globalization;
+using DeformLab.Desktop.Hosting;
+using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.SceneGraph;
+
+namespace DeformLab.DrawBench;
+
+/// <summary>
+/// The side-by-side run: every scene a player sees, drawn in blocks of frames that take turns inside
+/// one process for a few rounds, so that the machine's load moves them all alike; then one line per
+/// scene with its median frame time against the empty window's and the floor's.
+/// </summary>
+internal static class CompareRun
+{
+    private const int Rounds = 3;
+    private const int BlockFrames = 150;
+
+    /// <summary>Drawn frames at the start of each block that are not timed (the GPU copies of the scene come back).</summary>
+    private const int BlockWarmUp = 30;
+
+    private const int MaxDrawnFrames = 20_000;
+
+    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots, bool toonDraws, bool profile)
+    {
+        Console.WriteLine($"reaching the scenes headless, load {Load()}");
+        var fight = FightScene.Reach(width, height);
+        var clear = profile ? LevelClearScene.Reach(width, height) : null;
+        var scenes = profile ? new DrawScene[]
+        {
+            new DrawScene("empty", EmptyWorld(width, height)),
+            new FloorScene(fight),
+            fight,
+            new SceneWithout(fight, "fight-no-shadows", LeftOut.Shadows),
+            new SceneWithout(fight, "fight-no-transparent", LeftOut.Transparent),
+            new SceneWithout(fight, "fight-no-smoothing", LeftOut.Smoothing),
+            new SceneWithout(fight, "fight-opaque-only", LeftOut.Shadows | LeftOut.Transparent | LeftOut.Smoothing),
+            clear!,
+            new SceneWithout(clear!, "levelclear-no-shadows", LeftOut.Shadows),
+            new SceneWithout(clear!, "levelclear-no-transparent", LeftOut.Transparent),
+            new SceneWithout(clear!, "levelclear-no-smoothing", LeftOut.Smoothing),
+        }
+        : new DrawScene[]
+        {
+            new DrawScene("empty", EmptyWorld(width, height)),
+            new FloorScene(fight),
+            LabScene.AtRest(width, height),
+            LabScene.Pouring(width, height),
+            fight,
+            LevelClearScene.Reach(width, height),
+        };
+
+        var options = new DesktopOptions
+        {
+            Width = width,
+            Height = height,
+            DefaultFrameRate = 0,
+            ThrottleInBackground = false,
+            FixedFrameTime = 1f / 60f,
+            PollInput = false,
+            Launch = new LaunchOptions { Quality = quality },
+        };
+        using var host = DesktopHost.Open(EmptyWorld(width, height), options);
+        var renderer = host.Renderer;
+        if (scale is { } fixedScale)
+        {
+            renderer.Steering = false;
+            renderer.SceneScale = fixedScale;
+        }
+        else
+        {
+            // As the game plays (the fixed world step turns it off in the host): steered in the fast tier.
+            renderer.Steering = renderer.Tier == QualityTier.Fast;
+        }
+
+        Console.WriteLine($"renderer '{renderer.DeviceName}', tier {renderer.Tier}, 3D scale {(scale is null ? "steered" : scale.Value.ToString("0.00", CultureInfo.InvariantCulture))}, {Raylib_cs.Raylib.GetRenderWidth()} x {Raylib_cs.Raylib.GetRenderHeight()}");
+
+        if (toonDraws)
+        {
+            return TimeToonDraws(host, scenes);
+        }
+
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            foreach (var scene in scenes)
+            {
+                Draw(host, scene, scene.WarmUpFrames + BlockWarmUp, null);
+                host.World = scene.World;
+                scene.Begin(host);
+                var path = Path.Combine(shots, $"{scene.Name.Replace(' ', '-')}-{renderer.Tier.ToString().ToLowerInvariant()}.png");
+                host.RunFrameAndCapture().SavePng(path);
+                scene.End(host);
+                Console.WriteLine($"saved {path}");
+            }
+
+            return 0;
+        }
+
+        var times = new List<double>[scenes.Length];
+        var scales = new List<double>[scenes.Length];
+        for (var s = 0; s < scenes.Length; s++)
+        {
+            times[s] = [];
+            scales[s] = [];
+            // Each scene's own warm-up once (a pour's first streams, the code compiled).
+            Draw(host, scenes[s], scenes[s].WarmUpFrames, null);
+        }
+
+        for (var round = 1; round <= Rounds; round++)
+        {
+            var line = $"round {round}:";
+            for (var s = 0; s < scenes.Length; s++)
+            {
+                Draw(host, scenes[s], BlockWarmUp, null);
+                var block = new List<double>(BlockFrames);
+                Draw(host, scenes[s], BlockFrames, block, scales[s]);
+                times[s].AddRange(block);
+                line += $" {scenes[s].Name} {Median(block):0.00}";
+            }
+
+            Console.WriteLine($"{line} (load {Load()})");
+        }
+
+        for (var s = 0; s < scenes.Length; s++)
+        {
+            var sorted = scales[s].ToArray();
+            Array.Sort(sorted);
+            host.World = scenes[s].World;
+            scenes[s].Begin(host);
+            host.RunFrame();
+            var drawn = host.Renderer.Scene.LastCounts;
+            var triangles = host.Renderer.Scene.LastTriangleCount();
+            scenes[s].End(host);
+            var items = scenes[s].World.MainCamera is null ? "no camera" : $"{drawn.Opaque} opaque and {drawn.Transparent} transparent items, {triangles} triangles";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scenes[s].Name}: {scenes[s].Describe()}; {items}; 3D scale {sorted[0]:0.00} to {sorted[^1]:0.00}, median {sorted[sorted.Length / 2]:0.00}"));
+        }
+
+        var empty = Median(times[0]);
+        var floor = Median(times[1]);
+        for (var s = 0; s < scenes.Length; s++)
+        {
+            var median = Median(times[s]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene {scenes[s].Name.Replace(' ', '_')} median_ms {median:0.00} to_empty {empty / median:0.00} to_floor {floor / median:0.00}"));
+        }
+
+        Console.WriteLine($"load {Load()}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Per scene with shadows, the CPU time of the frame's first toon draw (where a driver waits for the
+    /// shadow maps, if it does) against the median of its other toon draws, over a block of frames.
+    /// </summary>
+    private static int TimeToonDraws(DesktopHost host, DrawScene[] scenes)
+    {
+        var scene3d = host.Renderer.Scene;
+        foreach (var scene in scenes)
+        {
+            if (scene is FloorScene)
+            {
+                continue;
+            }
+
+            Draw(host, scene, scene.WarmUpFrames + BlockWarmUp, null);
+            host.World = scene.World;
+            scene3d.TimeToonDraws = true;
+            var first = new List<double>();
+            var others = new List<double>();
+            var settledBefore = scene3d.SettledShadowDraws;
+            var inFrameBefore = scene3d.InFrameMovingShadowDraws;
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                scene.BeforeFrame();
+                host.RunFrame();
+                if (scene3d.ShadowsDrawn)
+                {
+                    first.Add(scene3d.LastToonDrawTimes.First);
+                    others.Add(scene3d.LastToonDrawTimes.OthersMedian);
+                }
+            }
+
+            scene3d.TimeToonDraws = false;
+            Console.WriteLine(first.Count == 0
+                ? $"toon draws {scene.Name}: no shadows"
+                : string.Create(CultureInfo.InvariantCulture, $"toon draws {scene.Name}: first {Median(first):0.000} ms, others' median {Median(others):0.000} ms, over {first.Count} frames ({host.Renderer.Scene.LastCasterCounts.Settled} settled and {host.Renderer.Scene.LastCasterCounts.Moving} moving casters; settled map drawn {scene3d.SettledShadowDraws - settledBefore} times, moving map in the frame {scene3d.InFrameMovingShadowDraws - inFrameBefore} times), load {Load()}"));
+        }
+
+        return 0;
+    }
+
+    /// <summary>Draws frames of the scene; only those that show its state are timed into <paramref name="into"/>.</summary>
+    private static void Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into, List<double>? scales = null)
+    {
+        host.World = scene.World;
+        scene.Begin(host);
+        var counted = 0;
+        for (var drawn = 0; counted < frames; drawn++)
+        {
+            if (drawn > MaxDrawnFrames)
+            {
+                throw new InvalidOperationException($"{scene.Name}: only {counted} of {drawn} drawn frames showed the measured state");
+            }
+
+            scene.BeforeFrame();
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (scene.Counts)
+            {
+                into?.Add(elapsed);
+                scales?.Add(host.Renderer.LastSceneSize.Width / (double)host.World.Screen.Width);
+                counted++;
+            }
+        }
+
+        scene.End(host);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static World EmptyWorld(int width, int height) => new(width, height, seed: 1);
+
+    /// <summary>The 1-, 5- and 15-minute load averages.</summary>
+    private static string Load()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]} {parts[1]} {parts[2]}";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using DeformLab.Engine.Maths;
+using DeformLab.Game.Stage;
+
+namespace DeformLab.DrawBench;
+
+/// <summary>
+/// The last fight at point-blank range as a person plays it: a Sheep stage played by taps, the first
+/// encounters won (their enemies caged where they stood), the last one's four enemies given more
+/// points than can be emptied and left to walk up to the player, where they stop; then the pointer is
+/// held with the eye on the middle of the group, so the game's own shots fly, land, swell the enemy and throw
+/// sparks and hit rings, frame after frame.
+/// </summary>
+internal sealed class FightScene : DrawScene
+{
+    private const int EndlessPoints = 1_000_000;
+    private readonly SheepStage _stage;
+    private readonly List<EnemyInfo> _enemies;
+
+    private FightScene(SheepStage stage, List<EnemyInfo> enemies)
+        : base("fight", stage.Host.World)
+    {
+        _stage = stage;
+        _enemies = enemies;
+    }
+
+    public static FightScene Reach(int width, int height)
+    {
+        var stage = SheepStage.Start(width, height, seed: 5);
+        var count = stage.Zone.stagePatterns.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var pattern = stage.WaitForEncounter(i);
+            foreach (var enemy in pattern.enemyInfos)
+            {
+                if (i < count - 1)
+                {
+                    enemy.SetDeformHP(0f);
+                }
+                else
+                {
+                    enemy.deformTotalHP = EndlessPoints;
+                    enemy.SetDeformHP(EndlessPoints);
+                }
+            }
+        }
+
+        var enemies = stage.Zone.stagePatterns[^1].enemyInfos;
+        var rig = stage.Rig;
+        // Let them walk all the way up and stop in front of the player.
+        SheepStage.Require(stage.Host.RunUntil(() => AllArrived(enemies, rig.Transform.Position), 60f, SheepStage.Frame), "the enemies never came near");
+        // The eye on the middle of the group: all four in view, the shots landing on whoever is in the line.
+        var middle = Vector3.Zero;
+        foreach (var enemy in enemies)
+        {
+            middle += Chest(enemy) / enemies.Count;
+        }
+
+        rig.eyeTr.Rotation = Rotations.LookRotation(middle - rig.eyeTr.Position);
+        var input = stage.Host.Input;
+        input.PointerMove(new Vector2(width / 2f, height / 2f));
+        input.PointerDown();
+        stage.Host.Run(2f, SheepStage.Frame);
+        return new FightScene(stage, enemies);
+    }
+
+    public override string Describe()
+    {
+        var near = 0;
+        var rig = _stage.Rig.Transform.Position;
+        foreach (var enemy in _enemies)
+        {
+            near += Vector3.Distance(Flat(enemy.Transform.Position), Flat(rig)) < EnemyInfo.ChaseStopDistance + 0.5f ? 1 : 0;
+        }
+
+        return $"{near} of {_enemies.Count} enemies within {EnemyInfo.ChaseStopDistance + 0.5f} units, {World.LiveObjectCount} objects";
+    }
+
+    private static bool AllArrived(List<EnemyInfo> enemies, Vector3 player)
+    {
+        foreach (var enemy in enemies)
+        {
+            if (Vector3.Distance(Flat(enemy.Transform.Position), Flat(player)) > EnemyInfo.ChaseStopDistance + 0.05f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static Vector3 Chest(EnemyInfo enemy) =>
+        enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Original)!.SkinnedMeshRend!.WorldBounds.Center;
+}

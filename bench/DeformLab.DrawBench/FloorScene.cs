@@ -1,0 +1,30 @@
+using DeformLab.Desktop.Hosting;
+
+namespace DeformLab.DrawBench;
+
+/// <summary>
+/// What the fight's triangles cost at the least: the same world, drawn at full resolution with one
+/// unlit program, no sky, no shadows and no multisampling (the renderer's plain view).
+/// </summary>
+internal sealed class FloorScene(DrawScene fight) : DrawScene("floor", fight.World)
+{
+    public override int WarmUpFrames => 0;
+
+    public override void Begin(DesktopHost host) => host.Renderer.PlainView = true;
+
+    public override void End(DesktopHost host) => host.Renderer.PlainView = false;
+
+    public override string Describe() => "the fight's world, drawn plain";
+}
+
+/// <summary>A scene with parts of the frame left out: what is left shows what those parts cost.</summary>
+internal sealed class SceneWithout(DrawScene fight, string name, DeformLab.Desktop.Rendering.LeftOut leave) : DrawScene(name, fight.World)
+{
+    public override int WarmUpFrames => 0;
+
+    public override void Begin(DesktopHost host) => host.Renderer.Scene.Leave = leave;
+
+    public override void End(DesktopHost host) => host.Renderer.Scene.Leave = DeformLab.Desktop.Rendering.LeftOut.None;
+
+    public override string Describe() => "without " + leave;
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace DeformLab.Desktop.Rendering;
+
+/// <summary>
+/// An image without multisampling that the 3D view is drawn into at a share of the window's size (its
+/// lower-left part: the image is made at full size once, so steering the scale makes nothing new), then
+/// drawn over the whole window through a cheap edge-smoothing pass (FXAA-style) that also does the
+/// upscaling. The interface is drawn after it, straight into the window, at full resolution.
+/// </summary>
+internal sealed class SceneTarget : IDisposable
+{
+    private RenderTexture2D _texture;
+    private uint _outer;
+    private int _outerWidth;
+    private int _outerHeight;
+
+    /// <summary>Size of the part drawn into this frame.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Size of the whole image.</summary>
+    public int TextureWidth => _texture.Texture.Width;
+    public int TextureHeight => _texture.Texture.Height;
+
+    /// <summary>Starts drawing into the image, cleared to <paramref name="clear"/>: <paramref name="scale"/> of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public void Begin(int width, int height, float scale, Color clear)
+    {
+        if (_texture.Id == 0 || _texture.Texture.Width != width || _texture.Texture.Height != height)
+        {
+            if (_texture.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_texture);
+            }
+
+            _texture = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
+        }
+
+        Width = Math.Clamp((int)MathF.Round(width * scale), 1, width);
+        Height = Math.Clamp((int)MathF.Round(height * scale), 1, height);
+        Rlgl.DrawRenderBatchActive();
+        // Where to go back to: the window, or an off-screen image the host draws into.
+        _outer = Rlgl.GetActiveFramebuffer();
+        _outerWidth = width;
+        _outerHeight = height;
+        Rlgl.EnableFramebuffer(_texture.Id);
+        Use(Width, Height);
+        // Clears only the part drawn into; the scissor must not stay on for the shadow maps drawn next.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, Width, Height);
+        Raylib.ClearBackground(clear);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Back to the outer framebuffer, and the image drawn over it through <paramref name="post"/> (null: as it is).</summary>
+    public void End(ShaderProgram? post, int texelLocation, int uvMaxLocation)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_outer == 0)
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        else
+        {
+            Rlgl.EnableFramebuffer(_outer);
+        }
+
+        Use(_outerWidth, _outerHeight);
+        var texel = new Vector2(1f / TextureWidth, 1f / TextureHeight);
+        // The lower-left part holds the picture; the smoothing must not reach past its edge.
+        var uvMax = new Vector2((Width - 0.5f) / TextureWidth, (Height - 0.5f) / TextureHeight);
+        if (post is not null)
+        {
+            Raylib.SetShaderValue(post.Shader, texelLocation, texel, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(post.Shader, uvMaxLocation, uvMax, ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(post.Shader);
+        }
+
+        // The image's rows are bottom first: a negative source height shows it upright.
+        var source = new Rectangle(0f, 0f, Width, -Height);
+        var dest = new Rectangle(0f, 0f, _outerWidth, _outerHeight);
+        Raylib.DrawTexturePro(_texture.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        if (post is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_texture);
+            _texture = default;
+        }
+    }
+
+    // What BeginTextureMode does for a framebuffer of this size: its viewport and a 2D projection.
+    private static void Use(int width, int height)
+    {
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+}
