@@ -35,7 +35,7 @@ public class LevelProgressTests
     [Fact]
     public void The_next_levels_lab_is_framed_as_the_first_not_through_the_clears_wide_view()
     {
-        var player = new CyclePlayer(seed: 3, () => LevelPlayer.Frame);
+        var player = new ScriptedPlayer(seed: 3, () => LevelPlayer.Frame);
         Assert.True(player.RunUntil(() => player.Scene == SceneName.Lab && player.FadedIn, 5f), player.Diagnose());
         var firstLab = player.Camera.FieldOfView;
 
