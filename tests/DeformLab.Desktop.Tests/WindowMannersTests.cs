@@ -77,19 +77,24 @@ public sealed class WindowMannersTests(WindowFixture window)
     [DisplayFact]
     public void The_F3_figures_fit_inside_the_window_however_narrow()
     {
-        var stats = window.Host.Stats;
-        // Wide figures: a slow frame, many triangles.
-        stats.Measure(window.World, 0.3f, 144);
+        // The widest figures a slow frame in a big scene writes, in the overlay's own formats.
+        string[] widest =
+        [
+            "FPS 999   frame 999.99 ms",
+            "update 999.99 ms   draw 999.99 ms",
+            "draw calls 99,999   triangles 99,999,999",
+            "live objects 99,999   paused",
+        ];
         foreach (var (width, height) in new[] { (540, 960), (360, 640), (240, 427), (200, 400), (1280, 1024) })
         {
             var (size, box) = FrameStatsOverlay.Layout(width, height);
             var font = window.Host.Renderer.Fonts.Get(false, size);
 
             Assert.InRange(box.X, 0f, width - box.Width);
-            for (var i = 0; i < FrameStatsOverlay.LineCount; i++)
+            foreach (var text in widest)
             {
-                var line = Raylib.MeasureTextEx(font, stats.LineText(i), size, 0f);
-                Assert.True(line.X + (2f * box.Y) <= box.Width, $"{width} x {height}: line {i} is {line.X} px in a {box.Width} px box");
+                var line = Raylib.MeasureTextEx(font, text, size, 0f);
+                Assert.True(line.X + (2f * box.Y) <= box.Width, $"{width} x {height}: '{text}' is {line.X} px in a {box.Width} px box");
             }
         }
     }
