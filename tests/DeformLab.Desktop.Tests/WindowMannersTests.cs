@@ -82,7 +82,7 @@ public sealed class WindowMannersTests(WindowFixture window)
         [
             "FPS 999   frame 999.99 ms",
             "update 999.99 ms   draw 999.99 ms",
-            "draw calls 99,999   triangles 99,999,999",
+            "draw calls 9,999   triangles 9,999,999   3D x0.50",
             "live objects 99,999   paused",
         ];
         foreach (var (width, height) in new[] { (540, 960), (360, 640), (240, 427), (200, 400), (1280, 1024) })

@@ -73,7 +73,7 @@ internal sealed class FrameStatsOverlay
     /// </summary>
     public static (float Size, Rectangle Box) Layout(int width, int height)
     {
-        const float boxEms = 19f;
+        const float boxEms = 22f;
         // The box and its margin to the window's right edge, with room for rounding the margin.
         var size = MathF.Min(Math.Clamp(height / 48f, 13f, 24f), width / (boxEms + 1f));
         var lineHeight = MathF.Round(size * 1.25f);
