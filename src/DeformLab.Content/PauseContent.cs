@@ -32,7 +32,7 @@ internal static class PauseContent
         var group = panel.AddComponent<CanvasGroup>();
         // The dim takes every press, so nothing of the game under it is clicked while paused; it is dark
         // enough that LevelClear's title and button under it do not read as part of the menu.
-        ContentKit.AddImage(panel, Palette.Ink.WithAlpha(0.8f), raycastTarget: true);
+        ContentKit.AddImage(panel, Palette.Ink.WithAlpha(0.86f), raycastTarget: true);
 
         var title = ContentKit.Widget(world, "Title", panel.Transform)
             .Place(new Vector2(0.5f, 0.68f), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f));
