@@ -307,6 +307,71 @@ public class EnemyInfoTests
         Assert.Equal(1f, top.X, 1);
     }
 
+    // The camera stands at z = -10 looking along +z, so an enemy at z = depth - 10 is that deep (the gauge's
+    // point is about straight above it). Full size up to 5 units, then 5 / depth, never below 0.4.
+    [Theory]
+    [InlineData(3f, 1f)]
+    [InlineData(7f, 5f / 7f)]
+    [InlineData(10f, 0.5f)]
+    [InlineData(20f, 0.4f)]
+    public void The_gauge_shrinks_with_the_enemys_depth_and_its_fill_with_it(float depth, float scale)
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(0f, 0f, depth - 10f));
+        enemy.enemyMoveSpeed = 0f;
+        enemy.WhenStagePatternEntered();
+        f.Frames(3);
+
+        var gauge = enemy.nowDeformGaugeBar!;
+        var local = gauge.Transform.LocalScale;
+        // The skin's top is a few hundredths off the enemy's origin in depth.
+        Assert.Equal(scale, local.X, 2);
+        Assert.Equal(local.X, local.Y);
+        Assert.Equal(1f, local.Z);
+        // Drawn at that scale: the 160 x 24 fixture gauge, and its fill inside it.
+        var drawn = gauge.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(160f * local.X, drawn.Size.X, 2);
+        Assert.Equal(24f * local.X, drawn.Size.Y, 2);
+        var fill = gauge.fillRect.ScreenRect;
+        Assert.True(fill.Min.X >= drawn.Min.X - 0.01f && fill.Max.X <= drawn.Max.X + 0.01f, $"fill {fill} outside gauge {drawn}");
+    }
+
+    [Fact]
+    public void An_enemy_that_chased_up_to_its_stop_distance_has_a_full_size_gauge()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(0f, 0f, 10f));
+        enemy.enemyMoveSpeed = 10f;
+        enemy.WhenStagePatternEntered();
+        f.Frames(150);
+
+        var groundDistance = Vector3.Distance(f.Player.Transform.Position, enemy.Transform.Position);
+        Assert.Equal(ChaseStopDistance, groundDistance, 3);
+        Assert.Equal(Vector3.One, enemy.nowDeformGaugeBar!.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(11f)]
+    [InlineData(16f)]
+    public void The_gauges_of_a_group_a_unit_apart_keep_a_gap_between_them(float depth)
+    {
+        var f = new CombatFixture();
+        var group = new[] { -1f, 0f, 1f }.Select(x => f.Enemy(new Vector3(x, 0f, depth - 10f))).ToArray();
+        foreach (var enemy in group)
+        {
+            enemy.enemyMoveSpeed = 0f;
+            enemy.WhenStagePatternEntered();
+        }
+
+        f.Frames(3);
+
+        var drawn = group.Select(e => e.nowDeformGaugeBar!.GetComponent<RectTransform>()!.ScreenRect).ToArray();
+        for (var i = 1; i < drawn.Length; i++)
+        {
+            Assert.True(drawn[i].Min.X > drawn[i - 1].Max.X, $"gauges {i - 1} and {i} overlap: {drawn[i - 1]} and {drawn[i]}");
+        }
+    }
+
     [Fact]
     public void The_nearest_enemys_gauge_is_drawn_last_and_the_order_follows_the_enemies_as_they_move()
     {
