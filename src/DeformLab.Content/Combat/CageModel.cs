@@ -21,7 +21,9 @@ internal static class CageModel
         var root = world.CreateTemplate("Cage");
         var parts = new List<(Mesh, Matrix4x4)>();
         var height = Top - Bottom;
-        var bar = MeshFactory.Cylinder(0.045f, height, 8, caps: false);
+        // The bars and rings are thin and always seen from a few units away (nine cages at once at
+        // LevelClear): six sides look round there at a fraction of the triangles; the knob keeps a smooth top.
+        var bar = MeshFactory.Cylinder(0.045f, height, 6, caps: false);
         for (var i = 0; i < BarCount; i++)
         {
             var angle = MathF.Tau * i / BarCount;
@@ -29,10 +31,10 @@ internal static class CageModel
             parts.Add((bar, Matrix4x4.CreateTranslation(at)));
         }
 
-        parts.Add((MeshFactory.Torus(Radius, 0.08f, 32, 8), Matrix4x4.CreateTranslation(0f, Bottom, 0f)));
-        parts.Add((MeshFactory.Torus(Radius, 0.08f, 32, 8), Matrix4x4.CreateTranslation(0f, Top, 0f)));
-        parts.Add((MeshFactory.Torus(Radius * 0.55f, 0.06f, 24, 8), Matrix4x4.CreateTranslation(0f, Top + 0.35f, 0f)));
-        parts.Add((MeshFactory.Sphere(0.18f), Matrix4x4.CreateTranslation(0f, Top + 0.55f, 0f)));
+        parts.Add((MeshFactory.Torus(Radius, 0.08f, 32, 6), Matrix4x4.CreateTranslation(0f, Bottom, 0f)));
+        parts.Add((MeshFactory.Torus(Radius, 0.08f, 32, 6), Matrix4x4.CreateTranslation(0f, Top, 0f)));
+        parts.Add((MeshFactory.Torus(Radius * 0.55f, 0.06f, 24, 6), Matrix4x4.CreateTranslation(0f, Top + 0.35f, 0f)));
+        parts.Add((MeshFactory.Sphere(0.18f, 16, 10), Matrix4x4.CreateTranslation(0f, Top + 0.55f, 0f)));
         ContentKit.MeshChild(world, "Bars", root.Transform, MeshFactory.Merge(parts), Vector3.Zero,
             ContentKit.Toon("cage metal", new(0.95f, 0.78f, 0.3f), new(0.6f, 0.42f, 0.12f)));
         return root;

@@ -23,24 +23,24 @@ internal static class FrogModel
         var skin = ContentKit.Toon("frog skin", DeformPlanContent.FrogColor, Dark);
         var body = ContentKit.MeshChild(world, EnemyInfo.AnimalBodyName, root.Transform, MeshFactory.Merge(
         [
-            (MeshFactory.Sphere(0.6f, 32, 20), CombatLook.Place(new Vector3(0f, 0.5f, -0.1f), Vector3.Zero, new Vector3(1.1f, 0.85f, 1.15f))),
-            (MeshFactory.Sphere(0.48f, 32, 20), CombatLook.Place(new Vector3(0f, 0.82f, 0.38f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1f))),
+            (MeshFactory.Sphere(0.6f), CombatLook.Place(new Vector3(0f, 0.5f, -0.1f), Vector3.Zero, new Vector3(1.1f, 0.85f, 1.15f))),
+            (MeshFactory.Sphere(0.48f), CombatLook.Place(new Vector3(0f, 0.82f, 0.38f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1f))),
             // Eye bumps, and the folded back legs: a thigh and a long flat foot on each side.
-            (MeshFactory.Sphere(0.22f), Matrix4x4.CreateTranslation(-0.3f, 1.12f, 0.45f)),
-            (MeshFactory.Sphere(0.22f), Matrix4x4.CreateTranslation(0.3f, 1.12f, 0.45f)),
-            (MeshFactory.Sphere(0.3f), CombatLook.Place(new Vector3(-0.6f, 0.3f, -0.2f), new Vector3(0f, 20f, 0f), new Vector3(0.8f, 0.75f, 1.3f))),
-            (MeshFactory.Sphere(0.3f), CombatLook.Place(new Vector3(0.6f, 0.3f, -0.2f), new Vector3(0f, -20f, 0f), new Vector3(0.8f, 0.75f, 1.3f))),
-            (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(-0.68f, 0.06f, 0.22f), new Vector3(0f, -15f, 0f), new Vector3(1f, 0.3f, 1.6f))),
-            (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(0.68f, 0.06f, 0.22f), new Vector3(0f, 15f, 0f), new Vector3(1f, 0.3f, 1.6f))),
+            (MeshFactory.Sphere(0.22f, 16, 10), Matrix4x4.CreateTranslation(-0.3f, 1.12f, 0.45f)),
+            (MeshFactory.Sphere(0.22f, 16, 10), Matrix4x4.CreateTranslation(0.3f, 1.12f, 0.45f)),
+            (MeshFactory.Sphere(0.3f, 16, 10), CombatLook.Place(new Vector3(-0.6f, 0.3f, -0.2f), new Vector3(0f, 20f, 0f), new Vector3(0.8f, 0.75f, 1.3f))),
+            (MeshFactory.Sphere(0.3f, 16, 10), CombatLook.Place(new Vector3(0.6f, 0.3f, -0.2f), new Vector3(0f, -20f, 0f), new Vector3(0.8f, 0.75f, 1.3f))),
+            (MeshFactory.Sphere(0.22f, 16, 10), CombatLook.Place(new Vector3(-0.68f, 0.06f, 0.22f), new Vector3(0f, -15f, 0f), new Vector3(1f, 0.3f, 1.6f))),
+            (MeshFactory.Sphere(0.22f, 16, 10), CombatLook.Place(new Vector3(0.68f, 0.06f, 0.22f), new Vector3(0f, 15f, 0f), new Vector3(1f, 0.3f, 1.6f))),
             // Front legs and their feet.
-            (MeshFactory.Capsule(0.1f, 0.4f, 12), CombatLook.Place(new Vector3(-0.36f, 0.2f, 0.6f), new Vector3(0f, 0f, -10f))),
-            (MeshFactory.Capsule(0.1f, 0.4f, 12), CombatLook.Place(new Vector3(0.36f, 0.2f, 0.6f), new Vector3(0f, 0f, 10f))),
-            (MeshFactory.Sphere(0.14f), CombatLook.Place(new Vector3(-0.4f, 0.04f, 0.68f), Vector3.Zero, new Vector3(1.2f, 0.3f, 1.1f))),
-            (MeshFactory.Sphere(0.14f), CombatLook.Place(new Vector3(0.4f, 0.04f, 0.68f), Vector3.Zero, new Vector3(1.2f, 0.3f, 1.1f))),
+            (MeshFactory.Capsule(0.1f, 0.4f, 8), CombatLook.Place(new Vector3(-0.36f, 0.2f, 0.6f), new Vector3(0f, 0f, -10f))),
+            (MeshFactory.Capsule(0.1f, 0.4f, 8), CombatLook.Place(new Vector3(0.36f, 0.2f, 0.6f), new Vector3(0f, 0f, 10f))),
+            (MeshFactory.Sphere(0.14f, 12, 8), CombatLook.Place(new Vector3(-0.4f, 0.04f, 0.68f), Vector3.Zero, new Vector3(1.2f, 0.3f, 1.1f))),
+            (MeshFactory.Sphere(0.14f, 12, 8), CombatLook.Place(new Vector3(0.4f, 0.04f, 0.68f), Vector3.Zero, new Vector3(1.2f, 0.3f, 1.1f))),
         ]), Vector3.Zero, skin).Transform;
 
         ContentKit.MeshChild(world, "Belly", body,
-            CombatLook.Placed(MeshFactory.Sphere(0.42f), CombatLook.Place(new Vector3(0f, 0.44f, 0.3f), Vector3.Zero, new Vector3(1.15f, 0.8f, 0.75f))), Vector3.Zero,
+            CombatLook.Placed(MeshFactory.Sphere(0.42f, 20, 12), CombatLook.Place(new Vector3(0f, 0.44f, 0.3f), Vector3.Zero, new Vector3(1.15f, 0.8f, 0.75f))), Vector3.Zero,
             ContentKit.Toon("frog belly", new(0.9f, 0.95f, 0.62f), new(0.62f, 0.7f, 0.36f)));
 
         var eye = ContentKit.Toon("frog eye", new(0.99f, 0.99f, 0.97f), new(0.76f, 0.78f, 0.8f));

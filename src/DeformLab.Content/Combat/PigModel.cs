@@ -23,8 +23,8 @@ internal static class PigModel
         var skin = ContentKit.Toon("pig skin", DeformPlanContent.PigColor, Dark);
         var body = ContentKit.MeshChild(world, EnemyInfo.AnimalBodyName, root.Transform, MeshFactory.Merge(
         [
-            (MeshFactory.Capsule(0.5f, 1.55f, 32), CombatLook.Place(new Vector3(0f, 0.78f, 0f), new Vector3(90f, 0f, 0f))),
-            (MeshFactory.Sphere(0.44f, 32, 20), Matrix4x4.CreateTranslation(0f, 0.98f, 0.78f)),
+            (MeshFactory.Capsule(0.5f, 1.55f, 24), CombatLook.Place(new Vector3(0f, 0.78f, 0f), new Vector3(90f, 0f, 0f))),
+            (MeshFactory.Sphere(0.44f), Matrix4x4.CreateTranslation(0f, 0.98f, 0.78f)),
             (MeshFactory.Cone(0.15f, 0.3f, 12), CombatLook.Place(new Vector3(-0.26f, 1.3f, 0.7f), new Vector3(25f, 0f, 28f))),
             (MeshFactory.Cone(0.15f, 0.3f, 12), CombatLook.Place(new Vector3(0.26f, 1.3f, 0.7f), new Vector3(25f, 0f, -28f))),
         ]), Vector3.Zero, skin).Transform;
@@ -63,13 +63,13 @@ internal static class PigModel
     {
         var legs = ContentKit.MeshChild(world, name, body, MeshFactory.Merge(
         [
-            (MeshFactory.Capsule(0.13f, 0.55f, 12), Matrix4x4.CreateTranslation(frontX, 0.3f, 0.48f)),
-            (MeshFactory.Capsule(0.13f, 0.55f, 12), Matrix4x4.CreateTranslation(backX, 0.3f, -0.48f)),
+            (MeshFactory.Capsule(0.13f, 0.55f, 10), Matrix4x4.CreateTranslation(frontX, 0.3f, 0.48f)),
+            (MeshFactory.Capsule(0.13f, 0.55f, 10), Matrix4x4.CreateTranslation(backX, 0.3f, -0.48f)),
         ]), Vector3.Zero, skin).Transform;
         ContentKit.MeshChild(world, "Hooves", legs, MeshFactory.Merge(
         [
-            (MeshFactory.Cylinder(0.135f, 0.1f, 12), Matrix4x4.CreateTranslation(frontX, 0.05f, 0.48f)),
-            (MeshFactory.Cylinder(0.135f, 0.1f, 12), Matrix4x4.CreateTranslation(backX, 0.05f, -0.48f)),
+            (MeshFactory.Cylinder(0.135f, 0.1f, 10), Matrix4x4.CreateTranslation(frontX, 0.05f, 0.48f)),
+            (MeshFactory.Cylinder(0.135f, 0.1f, 10), Matrix4x4.CreateTranslation(backX, 0.05f, -0.48f)),
         ]), Vector3.Zero, hoof);
     }
 }

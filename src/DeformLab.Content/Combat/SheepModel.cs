@@ -24,7 +24,9 @@ internal static class SheepModel
         ];
         foreach (var (at, radius) in puffs)
         {
-            wool.Add((MeshFactory.Sphere(radius, 16, 10), Matrix4x4.CreateTranslation(at)));
+            // The puffs overlap, so most of each is hidden and the outline is bumpy by design: a coarse
+            // sphere keeps it round enough at the distances a sheep is seen from.
+            wool.Add((MeshFactory.Sphere(radius, 14, 8), Matrix4x4.CreateTranslation(at)));
         }
 
         ContentKit.MeshChild(world, "Wool", root.Transform, MeshFactory.Merge(wool), Vector3.Zero,
@@ -33,9 +35,9 @@ internal static class SheepModel
         var skin = ContentKit.Toon("sheep skin", CombatLook.SheepSkin, CombatLook.SheepSkinDark);
         ContentKit.MeshChild(world, "Face", root.Transform, MeshFactory.Merge(
         [
-            (MeshFactory.Sphere(0.5f), CombatLook.Place(new Vector3(0f, 0.3f, 1.05f), Vector3.Zero, new Vector3(0.85f, 1f, 1.1f))),
-            (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(-0.5f, 0.55f, 0.95f), new Vector3(0f, 0f, 50f), new Vector3(1.6f, 0.6f, 0.8f))),
-            (MeshFactory.Sphere(0.22f), CombatLook.Place(new Vector3(0.5f, 0.55f, 0.95f), new Vector3(0f, 0f, -50f), new Vector3(1.6f, 0.6f, 0.8f))),
+            (MeshFactory.Sphere(0.5f, 20, 12), CombatLook.Place(new Vector3(0f, 0.3f, 1.05f), Vector3.Zero, new Vector3(0.85f, 1f, 1.1f))),
+            (MeshFactory.Sphere(0.22f, 12, 8), CombatLook.Place(new Vector3(-0.5f, 0.55f, 0.95f), new Vector3(0f, 0f, 50f), new Vector3(1.6f, 0.6f, 0.8f))),
+            (MeshFactory.Sphere(0.22f, 12, 8), CombatLook.Place(new Vector3(0.5f, 0.55f, 0.95f), new Vector3(0f, 0f, -50f), new Vector3(1.6f, 0.6f, 0.8f))),
         ]), Vector3.Zero, skin);
 
         var eye = ContentKit.Toon("sheep eye", new(0.98f, 0.98f, 0.98f), new(0.75f, 0.75f, 0.8f));
@@ -50,7 +52,7 @@ internal static class SheepModel
         {
             foreach (var z in new[] { -0.45f, 0.5f })
             {
-                legs.Add((MeshFactory.Capsule(0.16f, 1.4f, 12), Matrix4x4.CreateTranslation(x, -1.3f, z)));
+                legs.Add((MeshFactory.Capsule(0.16f, 1.4f, 8), Matrix4x4.CreateTranslation(x, -1.3f, z)));
             }
         }
 
