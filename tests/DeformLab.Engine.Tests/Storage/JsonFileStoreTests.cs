@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Storage;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Engine.Tests.Storage;
 
