@@ -21,7 +21,7 @@ internal static class CompareRun
 
     private const int MaxDrawnFrames = 20_000;
 
-    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots, bool toonDraws, bool profile)
+    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots, bool toonDraws, bool profile, string? soak = null)
     {
         Console.WriteLine($"reaching the scenes headless, load {Load()}");
         var fight = FightScene.Reach(width, height);
@@ -78,6 +78,11 @@ internal static class CompareRun
         if (toonDraws)
         {
             return TimeToonDraws(host, scenes);
+        }
+
+        if (soak is not null)
+        {
+            return Soak(host, Array.Find(scenes, s => s.Name.Replace(' ', '_') == soak), soak);
         }
 
         if (shots is not null)
@@ -189,6 +194,49 @@ internal static class CompareRun
         return 0;
     }
 
+    /// <summary>
+    /// One scene drawn alone for a long while (for a profiler attached to the process), with the
+    /// thread's CPU time per frame beside the frame time: what the calling thread does against what it waits for.
+    /// </summary>
+    private static int Soak(DesktopHost host, DrawScene? scene, string name)
+    {
+        if (scene is null)
+        {
+            Console.Error.WriteLine($"no scene named '{name}'");
+            return 2;
+        }
+
+        Draw(host, scene, scene.WarmUpFrames + BlockWarmUp, null);
+        for (var round = 1; round <= 4; round++)
+        {
+            var cpuBefore = CurrentThreadCpu();
+            var block = new List<double>(BlockFrames * 4);
+            var start = Stopwatch.GetTimestamp();
+            Draw(host, scene, BlockFrames * 4, block);
+            var wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var cpu = CurrentThreadCpu() - cpuBefore;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak {name}: median {Median(block):0.00} ms, drawing thread busy {100 * cpu / wall:0}% of the time, load {Load()}"));
+        }
+
+        return 0;
+    }
+
+    // CPU milliseconds of the calling thread, from /proc (0 where it cannot be read).
+    private static double CurrentThreadCpu()
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // utime and stime, the 14th and 15th fields, in clock ticks of 10 ms.
+            return (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>Draws frames of the scene; only those that show its state are timed into <paramref name="into"/>.</summary>
     private static void Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into, List<double>? scales = null)
     {
@@ -240,3 +288,4 @@ internal static class CompareRun
         }
     }
 }
+

@@ -51,7 +51,8 @@ public static class Program
             var sc = Array.IndexOf(args, "--scale");
             float? scale = sc >= 0 && sc + 1 < args.Length ? float.Parse(args[sc + 1], System.Globalization.CultureInfo.InvariantCulture) : null;
             var shots = Array.IndexOf(args, "--shots");
-            return CompareRun.Run(Width, Height, quality, scale, shots >= 0 && shots + 1 < args.Length ? args[shots + 1] : null, Array.IndexOf(args, "--toon-draws") >= 0, Array.IndexOf(args, "--profile") >= 0);
+            var soak = Array.IndexOf(args, "--soak");
+            return CompareRun.Run(Width, Height, quality, scale, shots >= 0 && shots + 1 < args.Length ? args[shots + 1] : null, Array.IndexOf(args, "--toon-draws") >= 0, Array.IndexOf(args, "--profile") >= 0, soak >= 0 && soak + 1 < args.Length ? args[soak + 1] : null);
         }
 
         var traceAllocations = Array.IndexOf(args, "--allocations") >= 0;
