@@ -113,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
             _shadow.Place(light!.Transform.Rotation, center, radius);
         }
 
-        Collect(world, camera, frustum, cameraPosition, shadows);
+        Collect(world, camera, frustum, cameraPosition, LevelOfDetail.PixelsAtUnitDepth(camera.FieldOfView, height), shadows);
         var uniforms = FrameUniforms.From(settings, cameraPosition, light);
 
         ShadowsDrawn = shadows && _settledCasters.Count + _movingCasters.Count > 0;
@@ -199,7 +199,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = ViewMatrices.View(cameraPosition, camera.Transform.Rotation);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        Collect(world, camera, frustum, cameraPosition, shadows: false);
+        Collect(world, camera, frustum, cameraPosition, LevelOfDetail.PixelsAtUnitDepth(camera.FieldOfView, height), shadows: false);
         ShadowsDrawn = false;
         ViewState.Begin(view, projection);
         var flat = _shaders.Flat;
@@ -234,7 +234,7 @@ internal sealed class SceneRenderer : IDisposable
         u.Apply(_shaders.Particle);
     }
 
-    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition, bool shadows)
+    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition, float pixelsAtUnitDepth, bool shadows)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -284,15 +284,16 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            var bounds = renderer.WorldBounds;
+            var depth = frustum.DepthOf(bounds.Center);
+            mesh = LevelOfDetail.Pick(mesh, LevelOfDetail.ProjectedSize(bounds.Extents.Length(), depth, pixelsAtUnitDepth));
             var gpu = _cache.GetMesh(mesh);
             if (gpu is null || gpu.TriangleCount == 0)
             {
                 continue;
             }
 
-            var bounds = renderer.WorldBounds;
             var visible = frustum.Contains(bounds);
-            var depth = frustum.DepthOf(bounds.Center);
             var materials = renderer.SharedMaterials.Length > 0 ? renderer.SharedMaterials : DefaultMaterials;
             var radius = sizeSource is null ? 0f : MaxComponent(sizeSource.Bounds.Extents);
             if (isRibbon)
