@@ -46,15 +46,15 @@ internal static class FrogModel
         var eye = ContentKit.Toon("frog eye", new(0.99f, 0.99f, 0.97f), new(0.76f, 0.78f, 0.8f));
         ContentKit.MeshChild(world, "Eyes", body, FigureDetail.Both(d => MeshFactory.Merge(
         [
-            (MeshFactory.Sphere(0.18f, d.Of(24, 10), d.Of(16, 6)), Matrix4x4.CreateTranslation(-0.3f, 1.2f, 0.56f)),
-            (MeshFactory.Sphere(0.18f, d.Of(24, 10), d.Of(16, 6)), Matrix4x4.CreateTranslation(0.3f, 1.2f, 0.56f)),
+            (MeshFactory.Sphere(0.18f, d.Of(24, 14), d.Of(16, 8)), Matrix4x4.CreateTranslation(-0.3f, 1.2f, 0.56f)),
+            (MeshFactory.Sphere(0.18f, d.Of(24, 14), d.Of(16, 8)), Matrix4x4.CreateTranslation(0.3f, 1.2f, 0.56f)),
         ])), Vector3.Zero, eye);
 
         var pupil = ContentKit.Toon("frog pupil", new(0.08f, 0.08f, 0.1f), new(0.02f, 0.02f, 0.03f));
         ContentKit.MeshChild(world, "Pupils", body, FigureDetail.Both(d => MeshFactory.Merge(
         [
-            (MeshFactory.Sphere(0.1f, d.Of(12, 6), d.Of(8, 4)), CombatLook.Place(new Vector3(-0.3f, 1.22f, 0.7f), Vector3.Zero, new Vector3(1f, 1.1f, 0.55f))),
-            (MeshFactory.Sphere(0.1f, d.Of(12, 6), d.Of(8, 4)), CombatLook.Place(new Vector3(0.3f, 1.22f, 0.7f), Vector3.Zero, new Vector3(1f, 1.1f, 0.55f))),
+            (MeshFactory.Sphere(0.1f, d.Of(12, 8), d.Of(8, 5)), CombatLook.Place(new Vector3(-0.3f, 1.22f, 0.7f), Vector3.Zero, new Vector3(1f, 1.1f, 0.55f))),
+            (MeshFactory.Sphere(0.1f, d.Of(12, 8), d.Of(8, 5)), CombatLook.Place(new Vector3(0.3f, 1.22f, 0.7f), Vector3.Zero, new Vector3(1f, 1.1f, 0.55f))),
         ])), Vector3.Zero, pupil);
 
         // A thin ring round the head just below its middle: from the front it reads as a wide grin.

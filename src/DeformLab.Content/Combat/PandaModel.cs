@@ -38,10 +38,10 @@ internal static class PandaModel
             (MeshFactory.Sphere(0.07f, d.Of(12, 6), d.Of(8, 4)), CombatLook.Place(new Vector3(0f, 1.56f, 0.73f), Vector3.Zero, new Vector3(1.3f, 0.9f, 1f))),
             // A collar over the shoulders, under the head, that runs down into the arms, which reach forward.
             (MeshFactory.Torus(0.3f, 0.19f, d.Of(24, 12), d.Of(10, 6)), CombatLook.Place(new Vector3(0f, 1.18f, 0.02f), Vector3.Zero, new Vector3(1.05f, 0.9f, 0.95f))),
-            (MeshFactory.Capsule(0.17f, 0.8f, d.Of(12, 6)), CombatLook.Place(new Vector3(-0.52f, 0.95f, 0.28f), new Vector3(-35f, 0f, -8f))),
-            (MeshFactory.Capsule(0.17f, 0.8f, d.Of(12, 6)), CombatLook.Place(new Vector3(0.52f, 0.95f, 0.28f), new Vector3(-35f, 0f, 8f))),
-            (MeshFactory.Capsule(0.2f, 0.75f, d.Of(12, 6)), CombatLook.Place(new Vector3(-0.36f, 0.2f, 0.42f), new Vector3(90f, 0f, 0f))),
-            (MeshFactory.Capsule(0.2f, 0.75f, d.Of(12, 6)), CombatLook.Place(new Vector3(0.36f, 0.2f, 0.42f), new Vector3(90f, 0f, 0f))),
+            (MeshFactory.Capsule(0.17f, 0.8f, d.Of(12, 8)), CombatLook.Place(new Vector3(-0.52f, 0.95f, 0.28f), new Vector3(-35f, 0f, -8f))),
+            (MeshFactory.Capsule(0.17f, 0.8f, d.Of(12, 8)), CombatLook.Place(new Vector3(0.52f, 0.95f, 0.28f), new Vector3(-35f, 0f, 8f))),
+            (MeshFactory.Capsule(0.2f, 0.75f, d.Of(12, 8)), CombatLook.Place(new Vector3(-0.36f, 0.2f, 0.42f), new Vector3(90f, 0f, 0f))),
+            (MeshFactory.Capsule(0.2f, 0.75f, d.Of(12, 8)), CombatLook.Place(new Vector3(0.36f, 0.2f, 0.42f), new Vector3(90f, 0f, 0f))),
         ])), Vector3.Zero, ContentKit.Toon("panda patch", Patch, PatchDark));
 
         var eye = ContentKit.Toon("panda eye", new(0.98f, 0.98f, 0.98f), new(0.75f, 0.75f, 0.8f));

@@ -38,8 +38,8 @@ internal static class PigModel
         [
             (MeshFactory.Sphere(0.06f, d.Of(12, 6), d.Of(8, 4)), Matrix4x4.CreateTranslation(-0.18f, 1.12f, 1.12f)),
             (MeshFactory.Sphere(0.06f, d.Of(12, 6), d.Of(8, 4)), Matrix4x4.CreateTranslation(0.18f, 1.12f, 1.12f)),
-            (MeshFactory.Sphere(0.045f, d.Of(10, 6), d.Of(6, 4)), CombatLook.Place(new Vector3(-0.07f, 0.92f, 1.29f), Vector3.Zero, new Vector3(1f, 1.3f, 0.5f))),
-            (MeshFactory.Sphere(0.045f, d.Of(10, 6), d.Of(6, 4)), CombatLook.Place(new Vector3(0.07f, 0.92f, 1.29f), Vector3.Zero, new Vector3(1f, 1.3f, 0.5f))),
+            (MeshFactory.Sphere(0.045f, d.Of(10, 8), d.Of(6, 6)), CombatLook.Place(new Vector3(-0.07f, 0.92f, 1.29f), Vector3.Zero, new Vector3(1f, 1.3f, 0.5f))),
+            (MeshFactory.Sphere(0.045f, d.Of(10, 8), d.Of(6, 6)), CombatLook.Place(new Vector3(0.07f, 0.92f, 1.29f), Vector3.Zero, new Vector3(1f, 1.3f, 0.5f))),
         ])), Vector3.Zero, black);
 
         // Front-left with back-right, front-right with back-left: the pairs of a trot.

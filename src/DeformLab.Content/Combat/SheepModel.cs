@@ -36,8 +36,8 @@ internal static class SheepModel
         var eye = ContentKit.Toon("sheep eye", new(0.98f, 0.98f, 0.98f), new(0.75f, 0.75f, 0.8f));
         ContentKit.MeshChild(world, "Eyes", root.Transform, FigureDetail.Both(d => MeshFactory.Merge(
         [
-            (MeshFactory.Sphere(0.09f, d.Of(12, 6), d.Of(8, 4)), Matrix4x4.CreateTranslation(-0.18f, 0.42f, 1.48f)),
-            (MeshFactory.Sphere(0.09f, d.Of(12, 6), d.Of(8, 4)), Matrix4x4.CreateTranslation(0.18f, 0.42f, 1.48f)),
+            (MeshFactory.Sphere(0.09f, d.Of(12, 8), d.Of(8, 5)), Matrix4x4.CreateTranslation(-0.18f, 0.42f, 1.48f)),
+            (MeshFactory.Sphere(0.09f, d.Of(12, 8), d.Of(8, 5)), Matrix4x4.CreateTranslation(0.18f, 0.42f, 1.48f)),
         ])), Vector3.Zero, eye);
 
         ContentKit.MeshChild(world, "Legs", root.Transform, FigureDetail.Both(Legs), Vector3.Zero, skin);
