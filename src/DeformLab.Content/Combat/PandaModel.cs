@@ -33,8 +33,8 @@ internal static class PandaModel
         [
             (MeshFactory.Sphere(0.17f, d.Of(16, 8), d.Of(10, 5)), CombatLook.Place(new Vector3(-0.4f, 2.0f, 0.02f), Vector3.Zero, new Vector3(1f, 1f, 0.6f))),
             (MeshFactory.Sphere(0.17f, d.Of(16, 8), d.Of(10, 5)), CombatLook.Place(new Vector3(0.4f, 2.0f, 0.02f), Vector3.Zero, new Vector3(1f, 1f, 0.6f))),
-            (MeshFactory.Sphere(0.14f, d.Of(12, 6), d.Of(8, 4)), CombatLook.Place(new Vector3(-0.2f, 1.66f, 0.5f), new Vector3(0f, 0f, -28f), new Vector3(0.8f, 1.2f, 0.5f))),
-            (MeshFactory.Sphere(0.14f, d.Of(12, 6), d.Of(8, 4)), CombatLook.Place(new Vector3(0.2f, 1.66f, 0.5f), new Vector3(0f, 0f, 28f), new Vector3(0.8f, 1.2f, 0.5f))),
+            (MeshFactory.Sphere(0.14f, d.Of(12, 8), d.Of(8, 6)), CombatLook.Place(new Vector3(-0.2f, 1.66f, 0.5f), new Vector3(0f, 0f, -28f), new Vector3(0.8f, 1.2f, 0.5f))),
+            (MeshFactory.Sphere(0.14f, d.Of(12, 8), d.Of(8, 6)), CombatLook.Place(new Vector3(0.2f, 1.66f, 0.5f), new Vector3(0f, 0f, 28f), new Vector3(0.8f, 1.2f, 0.5f))),
             (MeshFactory.Sphere(0.07f, d.Of(12, 6), d.Of(8, 4)), CombatLook.Place(new Vector3(0f, 1.56f, 0.73f), Vector3.Zero, new Vector3(1.3f, 0.9f, 1f))),
             // A collar over the shoulders, under the head, that runs down into the arms, which reach forward.
             (MeshFactory.Torus(0.3f, 0.19f, d.Of(24, 12), d.Of(10, 6)), CombatLook.Place(new Vector3(0f, 1.18f, 0.02f), Vector3.Zero, new Vector3(1.05f, 0.9f, 0.95f))),
