@@ -26,6 +26,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input = new();
     private readonly FrameRenderer _renderer;
     private readonly FrameStatsOverlay _stats = new();
+    private readonly string _qualityName;
+    private readonly string _automaticQualityName;
     private World _world;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
@@ -36,6 +38,9 @@ public sealed class DesktopHost : IDisposable
         _world = world;
         _options = options;
         _renderer = new FrameRenderer(world.Log, tier, deviceName);
+        _qualityName = DesktopSave.QualityName(tier);
+        _automaticQualityName = DesktopSave.QualityName(QualityChoice.Choose(null, null, deviceName));
+        ShowQuality(world);
         // A fixed frame time is a scripted run (tests, captures, benchmarks): its picture must not
         // depend on how fast the machine is, so the 3D view keeps its size.
         if (options.FixedFrameTime is not null)
@@ -61,6 +66,7 @@ public sealed class DesktopHost : IDisposable
 
             _world = value;
             RaylibLog.Sink = value.Log;
+            ShowQuality(value);
             _renderer.Clear();
         }
     }
@@ -161,6 +167,13 @@ public sealed class DesktopHost : IDisposable
             error.WriteLine($"cannot open the window: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>The game's pause menu tells the player whether a quality they choose needs the next start.</summary>
+    private void ShowQuality(World world)
+    {
+        world.Screen.Quality = _qualityName;
+        world.Screen.AutomaticQuality = _automaticQualityName;
     }
 
     /// <summary>One frame: input, the world's frame, drawing, presenting, pacing.</summary>

@@ -43,6 +43,9 @@ public static class DesktopSave
             : options;
     }
 
+    /// <summary>The save's name of a renderer tier.</summary>
+    public static string QualityName(QualityTier tier) => tier == QualityTier.Fast ? SaveSettings.QualityFast : SaveSettings.QualityFull;
+
     /// <summary>Moves the open window to its saved place, when that place is on the current monitor.</summary>
     public static void RestorePosition(SaveSettings settings)
     {
