@@ -37,7 +37,7 @@ public sealed class SavedQualityTests
             player.Host.Tap(player.Host.ScreenPointOf(menu.qualityBtn.Transform));
         }
 
-        DesktopSave.Quit(player.World);
+        DesktopSave.Quit(player.World, windowed: null);
 
         var next = new World();
         var options = DesktopSave.WithSavedWindow(new DesktopOptions(), DesktopSave.Prepare(next, new LaunchOptions { DataDirectory = folder.Path }));

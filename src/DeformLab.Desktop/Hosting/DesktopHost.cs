@@ -86,6 +86,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public OffscreenTarget? Offscreen { get; set; }
 
+    /// <summary>
+    /// The window's place and size the last time it was a plain window (not fullscreen, not minimised);
+    /// null until then. Fullscreen hides them, so this is what a quit while fullscreen keeps.
+    /// </summary>
+    public WindowBounds? LastWindowed { get; private set; }
+
     /// <summary>What the game's command line asked for.</summary>
     public LaunchOptions Launch => _options.Launch;
 
@@ -204,6 +210,7 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate(world);
         var worldRate = world.Time.TargetFrameRate;
         _renderer.MeasureFrame(worldRate > 0 ? worldRate : _options.DefaultFrameRate);
+        WatchWindowBounds();
         ApplyFullscreen(world);
 
         var offscreen = Offscreen;
@@ -304,6 +311,15 @@ public sealed class DesktopHost : IDisposable
         }
 
         _hadFocus = focused;
+    }
+
+    private void WatchWindowBounds()
+    {
+        if (Offscreen is null && !IsFullscreen && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized())
+        {
+            var position = Raylib.GetWindowPosition();
+            LastWindowed = new WindowBounds((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     /// <summary>Borderless fullscreen on the window's present monitor, or back to the window as it was.</summary>

@@ -65,8 +65,12 @@ public static class DesktopSave
         }
     }
 
-    /// <summary>Writes the window's place and size into the settings (unless fullscreen) and saves: the game's quit save.</summary>
-    public static void Quit(World world)
+    /// <summary>
+    /// The game's quit save: the window's last place and size as a plain window (see
+    /// <see cref="DesktopHost.LastWindowed"/>; a quit while fullscreen keeps the size from before it, and
+    /// the fullscreen choice itself is kept by the game) written into the settings, then the save.
+    /// </summary>
+    public static void Quit(World world, WindowBounds? windowed)
     {
         ArgumentNullException.ThrowIfNull(world);
         var save = world.FindActive<SaveManager>();
@@ -75,16 +79,22 @@ public static class DesktopSave
             return;
         }
 
-        // Borderless fullscreen keeps the window's place from before it (the fullscreen choice itself is kept by the game).
-        if (Raylib.IsWindowReady() && !Raylib.IsWindowFullscreen() && !DesktopHost.IsFullscreen && !Raylib.IsWindowMinimized())
+        Remember(save.Settings, windowed);
+        save.Quit();
+    }
+
+    /// <summary>Writes the window's place and size into the settings; null (never a plain window this run) leaves the saved ones.</summary>
+    public static void Remember(SaveSettings settings, WindowBounds? windowed)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (windowed is not { } bounds)
         {
-            var position = Raylib.GetWindowPosition();
-            save.Settings.WindowX = (int)position.X;
-            save.Settings.WindowY = (int)position.Y;
-            save.Settings.WindowWidth = Raylib.GetScreenWidth();
-            save.Settings.WindowHeight = Raylib.GetScreenHeight();
+            return;
         }
 
-        save.Quit();
+        settings.WindowX = bounds.X;
+        settings.WindowY = bounds.Y;
+        settings.WindowWidth = bounds.Width;
+        settings.WindowHeight = bounds.Height;
     }
 }
