@@ -37,12 +37,14 @@ public sealed class SavedQualityTests
             player.Host.Tap(player.Host.ScreenPointOf(menu.qualityBtn.Transform));
         }
 
-        DesktopSave.Quit(player.World, windowed: null);
+        DesktopSave.Quit(player.World, windowed: null, rendererName: "AMD Radeon RX 6600");
 
         var next = new World();
         var options = DesktopSave.WithSavedWindow(new DesktopOptions(), DesktopSave.Prepare(next, new LaunchOptions { DataDirectory = folder.Path }));
         // Whatever the renderer would pick by itself, the saved choice wins.
         Assert.Equal(expected, options.SavedQuality);
+        Assert.Equal("AMD Radeon RX 6600", options.LastRenderer);
+        Assert.Equal(expected, DesktopHost.ExpectedTier(options));
         Assert.Equal(expected, QualityChoice.Choose(options.Launch.Quality, options.SavedQuality, expected == QualityTier.Fast ? "NVIDIA GeForce" : "llvmpipe"));
     }
 }

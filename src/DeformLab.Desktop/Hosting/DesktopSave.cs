@@ -26,7 +26,7 @@ public static class DesktopSave
         return SaveStore.Open(world.DataDirectory, world.Log).Load().Settings;
     }
 
-    /// <summary>The window options with the saved window size and renderer tier, when they were saved.</summary>
+    /// <summary>The window options with the saved window size, renderer tier and last renderer, when they were saved.</summary>
     public static DesktopOptions WithSavedWindow(DesktopOptions options, SaveSettings settings)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -37,7 +37,7 @@ public static class DesktopSave
             SaveSettings.QualityFull => QualityTier.Full,
             _ => (QualityTier?)null,
         };
-        options = options with { SavedQuality = quality };
+        options = options with { SavedQuality = quality, LastRenderer = settings.Renderer };
         return settings is { WindowWidth: int width, WindowHeight: int height }
             ? options with { Width = Math.Max(width, 90), Height = Math.Max(height, 160) }
             : options;
@@ -68,9 +68,10 @@ public static class DesktopSave
     /// <summary>
     /// The game's quit save: the window's last place and size as a plain window (see
     /// <see cref="DesktopHost.LastWindowed"/>; a quit while fullscreen keeps the size from before it, and
-    /// the fullscreen choice itself is kept by the game) written into the settings, then the save.
+    /// the fullscreen choice itself is kept by the game) and the renderer of this run written into the
+    /// settings, then the save.
     /// </summary>
-    public static void Quit(World world, WindowBounds? windowed)
+    public static void Quit(World world, WindowBounds? windowed, string? rendererName)
     {
         ArgumentNullException.ThrowIfNull(world);
         var save = world.FindActive<SaveManager>();
@@ -80,6 +81,7 @@ public static class DesktopSave
         }
 
         Remember(save.Settings, windowed);
+        save.Settings.Renderer = rendererName ?? save.Settings.Renderer;
         save.Quit();
     }
 
