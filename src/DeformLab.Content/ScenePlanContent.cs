@@ -14,11 +14,10 @@ internal static class ScenePlanContent
     public const float EyeFollowSpeed = 10f;
 
     /// <summary>
-    /// Degrees the vertical field of view widens by at LevelClear: the turned crowd stands in its two rows
-    /// (7.5 and 10 units away, the outer far ones 2.6 off the middle) across the narrow portrait view, and at
-    /// 72 degrees the moment shows all of it, frogs included (at 82 the figures were needlessly small).
+    /// Degrees the vertical field of view widens by at LevelClear: the turned crowd stands a few units
+    /// away across the narrow portrait view, and the moment shows all of it.
     /// </summary>
-    public const float LevelClearWidening = 12f;
+    public const float LevelClearWidening = 22f;
 
     /// <summary>The lab is laid out for a 9:16 portrait window: a narrower one widens its view so the outer bottles stay in.</summary>
     public const float LabNarrowestAspect = 9f / 16f;
