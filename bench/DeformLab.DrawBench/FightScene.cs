@@ -8,7 +8,7 @@ namespace DeformLab.DrawBench;
 /// The last fight at its closest as a person plays it: a Sheep stage played by taps, the first
 /// encounters won (their enemies caged where they stood), the last one's four enemies given more
 /// points than can be emptied and left to walk up to their places in front of the player; then the pointer is
-/// held with the eye on the middle of the group, so the game's own shots fly, land, swell the enemy and throw
+/// held with the eye on the enemy nearest the group's middle, so the game's own shots fly, land, swell the enemy and throw
 /// sparks and hit rings, frame after frame.
 /// </summary>
 internal sealed class FightScene : DrawScene
@@ -50,14 +50,26 @@ internal sealed class FightScene : DrawScene
         // Let them walk all the way up and stop in front of the player.
         var still = new Stillness(enemies);
         SheepStage.Require(stage.Host.RunUntil(still.AllStopped, 60f, SheepStage.Frame), "the enemies never came near");
-        // The eye on the middle of the group: all four in view, the shots landing on whoever is in the line.
+        // The eye on the enemy nearest the middle of the group, as a person aims: the shots land on it,
+        // swell it and throw their sparks and rings; the others stand around it in view.
         var middle = Vector3.Zero;
         foreach (var enemy in enemies)
         {
             middle += Chest(enemy) / enemies.Count;
         }
 
-        rig.eyeTr.Rotation = Rotations.LookRotation(middle - rig.eyeTr.Position);
+        var eye = rig.eyeTr.Position;
+        var toMiddle = Vector3.Normalize(middle - eye);
+        var target = enemies[0];
+        foreach (var enemy in enemies)
+        {
+            if (Vector3.Dot(Vector3.Normalize(Chest(enemy) - eye), toMiddle) > Vector3.Dot(Vector3.Normalize(Chest(target) - eye), toMiddle))
+            {
+                target = enemy;
+            }
+        }
+
+        rig.eyeTr.Rotation = Rotations.LookRotation(Chest(target) - eye);
         var input = stage.Host.Input;
         input.PointerMove(new Vector2(width / 2f, height / 2f));
         input.PointerDown();
