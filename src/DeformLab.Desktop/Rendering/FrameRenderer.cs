@@ -113,6 +113,13 @@ internal sealed class FrameRenderer : IDisposable
             var sceneWidth = width;
             var sceneHeight = height;
             var clear = camera is null ? Color.Black : ColorConversion.ToRaylib(camera.ClearColor);
+            if (camera is not null)
+            {
+                // The shadow maps first: their copies must not wait for this frame's clear to be drawn.
+                var (w, h) = throughTarget ? SceneTarget.PartSize(width, height, scale) : (width, height);
+                _scene.Prepare(world, camera, (float)w / h);
+            }
+
             if (throughTarget)
             {
                 _target.Begin(width, height, scale, clear);
