@@ -38,7 +38,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // What Prepare worked out for the frame's Draw.
     private bool _prepared;
-    private float _preparedAspect;
+    private (int Width, int Height) _preparedSize;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private FrameUniforms _uniforms;
@@ -127,14 +127,15 @@ internal sealed class SceneRenderer : IDisposable
     /// maps. Called before anything of the frame is drawn into the 3D image, the maps' depth copies find
     /// no drawing of this frame that a software renderer would have to finish first.
     /// </summary>
-    public void Prepare(World world, Camera camera, float aspect)
+    public void Prepare(World world, Camera camera, int width, int height)
     {
+        var aspect = (float)width / height;
         var settings = world.RenderSettings;
         var cameraPosition = camera.Transform.Position;
         var cameraRotation = camera.Transform.Rotation;
         _view = ViewMatrices.View(cameraPosition, cameraRotation);
         _projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        _preparedAspect = aspect;
+        _preparedSize = (width, height);
         var light = Light.FindMainDirectional(world);
         var frustum = new ViewFrustum(_view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
@@ -169,11 +170,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the camera's view into the current framebuffer, <paramref name="width"/> x <paramref name="height"/> (after <see cref="Prepare"/>, or preparing itself).</summary>
     public void Draw(World world, Camera camera, int width, int height)
     {
-        var aspect = (float)width / height;
-        if (!_prepared || _preparedAspect != aspect)
+        if (!_prepared || _preparedSize != (width, height))
         {
-            Prepare(world, camera, aspect);
+            Prepare(world, camera, width, height);
         }
+
+        var aspect = (float)width / height;
 
         _prepared = false;
         var settings = world.RenderSettings;
