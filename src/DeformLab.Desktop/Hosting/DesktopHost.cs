@@ -29,6 +29,10 @@ public sealed class DesktopHost : IDisposable
     private readonly string _qualityName;
     private readonly string _automaticQualityName;
     private World _world;
+
+    // The window's place and size as it went fullscreen (asking for the place is a round trip to the
+    // display server: it is read when needed, not every frame).
+    private WindowBounds? _beforeFullscreen;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
     private bool _hadFocus;
@@ -88,10 +92,10 @@ public sealed class DesktopHost : IDisposable
     public OffscreenTarget? Offscreen { get; set; }
 
     /// <summary>
-    /// The window's place and size the last time it was a plain window (not fullscreen, not minimised);
-    /// null until then. Fullscreen hides them, so this is what a quit while fullscreen keeps.
+    /// The window's place and size as a plain window: now, when it is one; else as it was just before it
+    /// went fullscreen (null when it never was a plain window). This is what a quit while fullscreen keeps.
     /// </summary>
-    public WindowBounds? LastWindowed { get; private set; }
+    public WindowBounds? LastWindowed => Offscreen is null && IsPlainWindow() ? CurrentBounds() : _beforeFullscreen;
 
     /// <summary>The renderer the driver reported when the window opened; null when it did not say.</summary>
     public string? RendererName { get; }
@@ -236,7 +240,6 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate(world);
         var worldRate = world.Time.TargetFrameRate;
         _renderer.MeasureFrame(worldRate > 0 ? worldRate : _options.DefaultFrameRate);
-        WatchWindowBounds();
         ApplyFullscreen(world);
 
         var offscreen = Offscreen;
@@ -339,13 +342,12 @@ public sealed class DesktopHost : IDisposable
         _hadFocus = focused;
     }
 
-    private void WatchWindowBounds()
+    private static bool IsPlainWindow() => !IsFullscreen && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized();
+
+    private static WindowBounds CurrentBounds()
     {
-        if (Offscreen is null && !IsFullscreen && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized())
-        {
-            var position = Raylib.GetWindowPosition();
-            LastWindowed = new WindowBounds((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        }
+        var position = Raylib.GetWindowPosition();
+        return new WindowBounds((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Borderless fullscreen on the window's present monitor, or back to the window as it was.</summary>
@@ -355,6 +357,11 @@ public sealed class DesktopHost : IDisposable
         if (wanted == IsFullscreen || Offscreen is not null)
         {
             return;
+        }
+
+        if (wanted && IsPlainWindow())
+        {
+            _beforeFullscreen = CurrentBounds();
         }
 
         // raylib keeps the window's place and size from before, and puts them back on the way out.
