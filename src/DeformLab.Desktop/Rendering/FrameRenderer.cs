@@ -113,9 +113,12 @@ internal sealed class FrameRenderer : IDisposable
             var sceneWidth = width;
             var sceneHeight = height;
             var clear = camera is null ? Color.Black : ColorConversion.ToRaylib(camera.ClearColor);
+            // Into the image, the sky stands in for the clear: the camera's clear colour is never seen
+            // behind it, and a scissored clear would cost a pass of its own.
+            _scene.SkyClears = throughTarget && camera is not null && _scene.DrawsSky && GlNative.CanSetDepthFunc;
             if (throughTarget)
             {
-                _target.Begin(width, height, scale, clear);
+                _target.Begin(width, height, scale, _scene.SkyClears ? null : clear);
                 sceneWidth = _target.Width;
                 sceneHeight = _target.Height;
             }
@@ -140,7 +143,10 @@ internal sealed class FrameRenderer : IDisposable
             LastSceneSize = (sceneWidth, sceneHeight);
         }
 
-        _interface.Draw(world, height);
+        if ((_scene.Leave & LeftOut.Interface) == 0)
+        {
+            _interface.Draw(world, height);
+        }
         _cache.EndFrame();
         _sweep.EndFrame();
         DrawStats.EndFrame();

@@ -92,6 +92,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Parts of the frame left out, to see what each costs (the drawing benchmark's profile).</summary>
     public LeftOut Leave { get; set; }
 
+    /// <summary>
+    /// True when the sky stands in for the clear of the image drawn into (it writes every pixel's colour
+    /// and the far depth); false when the image was cleared.
+    /// </summary>
+    public bool SkyClears { get; set; }
+
+    /// <summary>True when the sky is drawn (always, but for the drawing benchmark's profile).</summary>
+    public bool DrawsSky => (Leave & LeftOut.Sky) == 0;
+
     /// <summary>True when the last frame drew a shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
@@ -143,7 +152,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ViewState.Begin(view, projection);
-        _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect);
+        if ((Leave & LeftOut.Sky) == 0)
+        {
+            _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect, SkyClears);
+        }
 
         _opaque.Sort(DrawItemOrder.Opaque);
         if (TimeToonDraws)

@@ -6,8 +6,8 @@ using Mesh = Raylib_cs.Mesh;
 namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
-/// The sky: a full-screen quad drawn first, behind everything, shading each pixel by the height of its
-/// view direction (bottom colour below the horizon, horizon colour at it, top colour above).
+/// The sky: a full-screen quad on the far plane drawn first, behind everything, shading each pixel by
+/// the height of its view direction (bottom colour below the horizon, horizon colour at it, top colour above).
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
@@ -47,7 +47,11 @@ internal sealed class SkyPass : IDisposable
         Raylib.UploadMesh(ref _quad, false);
     }
 
-    public void Draw(RenderSettings settings, Quaternion cameraRotation, float verticalFov, float aspect)
+    /// <summary>
+    /// Draws the sky behind everything. With <paramref name="clearsDepth"/> it also writes the far depth
+    /// over every pixel, standing in for a clear of the image (one pass over the pixels instead of two).
+    /// </summary>
+    public void Draw(RenderSettings settings, Quaternion cameraRotation, float verticalFov, float aspect, bool clearsDepth)
     {
         var sky = _sky;
         var s = sky.Shader;
@@ -60,6 +64,15 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(s, _bottom, FrameUniforms.Rgba(settings.SkyBottomColor), ShaderUniformDataType.Vec4);
 
         Rlgl.DrawRenderBatchActive();
+        if (clearsDepth)
+        {
+            // Depth writes need the test on: it passes always, and the quad lies on the far plane.
+            GlNative.DepthAlways(true);
+            DrawStats.DrawMesh(_quad, sky.Material, Matrix4x4.Identity);
+            GlNative.DepthAlways(false);
+            return;
+        }
+
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         DrawStats.DrawMesh(_quad, sky.Material, Matrix4x4.Identity);
