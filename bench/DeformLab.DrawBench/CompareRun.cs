@@ -35,6 +35,8 @@ internal static class CompareRun
             new SceneWithout(fight, "fight-no-transparent", LeftOut.Transparent),
             new SceneWithout(fight, "fight-no-smoothing", LeftOut.Smoothing),
             new SceneWithout(fight, "fight-opaque-only", LeftOut.Shadows | LeftOut.Transparent | LeftOut.Smoothing),
+            new SceneWithout(fight, "fight-no-shadows-no-sky", LeftOut.Shadows | LeftOut.Sky),
+            new SceneWithout(fight, "fight-no-shadows-no-interface", LeftOut.Shadows | LeftOut.Interface),
             clear!,
             new SceneWithout(clear!, "levelclear-no-shadows", LeftOut.Shadows),
             new SceneWithout(clear!, "levelclear-no-transparent", LeftOut.Transparent),
@@ -104,10 +106,12 @@ internal static class CompareRun
 
         var times = new List<double>[scenes.Length];
         var scales = new List<double>[scenes.Length];
+        var cpu = new List<double>[scenes.Length];
         for (var s = 0; s < scenes.Length; s++)
         {
             times[s] = [];
             scales[s] = [];
+            cpu[s] = [];
             // Each scene's own warm-up once (a pour's first streams, the code compiled).
             Draw(host, scenes[s], scenes[s].WarmUpFrames, null);
         }
@@ -119,7 +123,9 @@ internal static class CompareRun
             {
                 Draw(host, scenes[s], BlockWarmUp, null);
                 var block = new List<double>(BlockFrames);
+                var cpuBefore = ProcessCpu();
                 Draw(host, scenes[s], BlockFrames, block, scales[s]);
+                cpu[s].Add((ProcessCpu() - cpuBefore) / BlockFrames);
                 times[s].AddRange(block);
                 line += $" {scenes[s].Name} {Median(block):0.00}";
             }
@@ -147,6 +153,12 @@ internal static class CompareRun
         {
             var median = Median(times[s]);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene {scenes[s].Name.Replace(' ', '_')} median_ms {median:0.00} to_empty {empty / median:0.00} to_floor {floor / median:0.00}"));
+        }
+
+        // All threads' CPU time per frame (the driver's workers' too): it moves less with the machine's load than the frame time.
+        for (var s = 0; s < scenes.Length; s++)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cpu {scenes[s].Name.Replace(' ', '_')} ms_per_frame {Median(cpu[s]):0.00}"));
         }
 
         Console.WriteLine($"load {Load()}");
@@ -222,11 +234,16 @@ internal static class CompareRun
     }
 
     // CPU milliseconds of the calling thread, from /proc (0 where it cannot be read).
-    private static double CurrentThreadCpu()
+    private static double CurrentThreadCpu() => Cpu("/proc/thread-self/stat");
+
+    // CPU milliseconds of the whole process, every thread.
+    private static double ProcessCpu() => Cpu("/proc/self/stat");
+
+    private static double Cpu(string statPath)
     {
         try
         {
-            var stat = File.ReadAllText($"/proc/thread-self/stat");
+            var stat = File.ReadAllText(statPath);
             var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
             // utime and stime, the 14th and 15th fields, in clock ticks of 10 ms.
             return (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
