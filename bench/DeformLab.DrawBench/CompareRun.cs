@@ -26,6 +26,7 @@ internal static class CompareRun
         Console.WriteLine($"reaching the scenes headless, load {Load()}");
         var fight = FightScene.Reach(width, height);
         var clear = profile ? LevelClearScene.Reach(width, height) : null;
+        var lab = profile ? LabScene.AtRest(width, height) : null;
         var scenes = profile ? new DrawScene[]
         {
             new DrawScene("empty", EmptyWorld(width, height)),
@@ -41,6 +42,9 @@ internal static class CompareRun
             new SceneWithout(clear!, "levelclear-no-shadows", LeftOut.Shadows),
             new SceneWithout(clear!, "levelclear-no-transparent", LeftOut.Transparent),
             new SceneWithout(clear!, "levelclear-no-smoothing", LeftOut.Smoothing),
+            lab!,
+            new SceneWithout(lab!, "lab-rest-no-shadows", LeftOut.Shadows),
+            new SceneWithout(lab!, "lab-rest-no-transparent", LeftOut.Transparent),
         }
         : new DrawScene[]
         {

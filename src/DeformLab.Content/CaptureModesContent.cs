@@ -33,6 +33,7 @@ internal static class CaptureModesContent
                 copy.cameraRotSpeed = original.cameraRotSpeed;
                 copy.fovOffset = original.fovOffset;
                 copy.fovSpeed = original.fovSpeed;
+                copy.narrowestAspect = original.narrowestAspect;
             }
 
             modePlan.cameraTrChangePlans.Add(change);

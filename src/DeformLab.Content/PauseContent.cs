@@ -9,7 +9,7 @@ namespace DeformLab.Content;
 
 /// <summary>
 /// The pause overlay on its own canvas above everything (the fade included): a dim that takes every
-/// press, "PAUSED" and the four buttons of <see cref="PauseMenu"/>. It belongs to no scene: the menu
+/// press, "PAUSED" and the five buttons of <see cref="PauseMenu"/>. It belongs to no scene: the menu
 /// shows and hides it itself.
 /// </summary>
 internal static class PauseContent
@@ -35,7 +35,7 @@ internal static class PauseContent
         ContentKit.AddImage(panel, Palette.Ink.WithAlpha(0.86f), raycastTarget: true);
 
         var title = ContentKit.Widget(world, "Title", panel.Transform)
-            .Place(new Vector2(0.5f, 0.68f), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f));
+            .Place(new Vector2(0.5f, 0.72f), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f));
         ContentKit.AddLabel(title.SceneObject, "PAUSED", 140f, Palette.Sunny);
 
         var menu = root.AddComponent<PauseMenu>();
@@ -43,10 +43,12 @@ internal static class PauseContent
         menu.pauseGroup = group;
         menu.btnColor = ButtonColor;
         menu.selectedBtnColor = Palette.Accent;
-        menu.resumeBtn = MenuButton(world, panel.Transform, "ResumeButton", 0.55f, "RESUME", out _);
-        menu.soundBtn = MenuButton(world, panel.Transform, "SoundButton", 0.46f, PauseMenu.SoundOnText, out menu.soundLabel);
-        menu.fullscreenBtn = MenuButton(world, panel.Transform, "FullscreenButton", 0.37f, PauseMenu.FullscreenOffText, out menu.fullscreenLabel);
-        menu.quitBtn = MenuButton(world, panel.Transform, "QuitButton", 0.28f, "QUIT", out _);
+        menu.resumeBtn = MenuButton(world, panel.Transform, "ResumeButton", 0.60f, "RESUME", out _);
+        menu.soundBtn = MenuButton(world, panel.Transform, "SoundButton", 0.51f, PauseMenu.SoundOnText, out menu.soundLabel);
+        menu.fullscreenBtn = MenuButton(world, panel.Transform, "FullscreenButton", 0.42f, PauseMenu.FullscreenOffText, out menu.fullscreenLabel);
+        menu.qualityBtn = MenuButton(world, panel.Transform, "QualityButton", 0.33f, PauseMenu.QualityAutoText, out menu.qualityLabel);
+        menu.quitBtn = MenuButton(world, panel.Transform, "QuitButton", 0.24f, "QUIT", out _);
+        menu.saveManager = scene.SaveManager;
         scene.PauseMenu = menu;
 
         // The settings the menu (and the window's keys) change are kept in the save.

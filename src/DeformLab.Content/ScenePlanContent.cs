@@ -19,6 +19,9 @@ internal static class ScenePlanContent
     /// </summary>
     public const float LevelClearWidening = 22f;
 
+    /// <summary>The lab is laid out for a 9:16 portrait window: a narrower one widens its view so the outer bottles stay in.</summary>
+    public const float LabNarrowestAspect = 9f / 16f;
+
     public static void Build(SceneBuild scene)
     {
         var world = scene.World;
@@ -48,6 +51,7 @@ internal static class ScenePlanContent
             // The plan objects sit at the origin, so this local pose is the camera's world pose.
             cameraObject.Transform.LocalPosition = SceneBuild.LabCameraPosition;
             cameraObject.Transform.LocalRotation = Rotations.LookRotation(SceneBuild.LabCameraTarget - SceneBuild.LabCameraPosition);
+            cameraPlan.narrowestAspect = LabNarrowestAspect;
         }
         else
         {

@@ -65,7 +65,7 @@ public static class Program
                 audio.Update(world);
             }
 
-            DesktopSave.Quit(world);
+            DesktopSave.Quit(world, host.LastWindowed, host.RendererName);
             return 0;
         }
         catch (Exception e)

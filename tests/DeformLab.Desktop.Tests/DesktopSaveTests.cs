@@ -20,6 +20,17 @@ public class DesktopSaveTests
     }
 
     [Fact]
+    public void A_run_that_never_was_a_plain_window_leaves_the_saved_place_and_size_alone()
+    {
+        var settings = new SaveSettings { WindowX = 5, WindowY = 6, WindowWidth = 600, WindowHeight = 900 };
+
+        DesktopSave.Remember(settings, windowed: null);
+        Assert.Equal((5, 6, 600, 900), (settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight));
+        DesktopSave.Remember(settings, new WindowBounds(1, 2, 300, 500));
+        Assert.Equal((1, 2, 300, 500), (settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight));
+    }
+
+    [Fact]
     public void The_launch_options_folder_is_where_the_save_is_read_from()
     {
         var folder = Path.Combine(Path.GetTempPath(), "deformlab-desktop-" + Guid.NewGuid().ToString("N"));

@@ -1,3 +1,4 @@
+using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Rendering;
 
 namespace DeformLab.Desktop.Tests;
@@ -33,5 +34,18 @@ public sealed class QualityTierTests
     {
         Assert.Contains("#define SHADOW_TENT", ShaderSources.ToonFragmentFor(QualityTier.Full), StringComparison.Ordinal);
         Assert.DoesNotContain("#define SHADOW_TENT", ShaderSources.ToonFragmentFor(QualityTier.Fast), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(QualityTier.Fast, QualityTier.Full, "NVIDIA GeForce", QualityTier.Fast)]
+    [InlineData(null, QualityTier.Full, "llvmpipe", QualityTier.Full)]
+    [InlineData(null, null, "llvmpipe (LLVM 15.0.6, 256 bits)", QualityTier.Fast)]
+    [InlineData(null, null, "NVIDIA GeForce RTX 3060/PCIe/SSE2", QualityTier.Full)]
+    [InlineData(null, null, null, null)]
+    public void The_window_opens_for_the_tier_asked_saved_or_given_by_the_last_starts_renderer_and_else_asks_first(QualityTier? asked, QualityTier? saved, string? lastRenderer, QualityTier? expected)
+    {
+        var options = new DesktopOptions { Launch = new LaunchOptions { Quality = asked }, SavedQuality = saved, LastRenderer = lastRenderer };
+
+        Assert.Equal(expected, DesktopHost.ExpectedTier(options));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Maths;
@@ -76,6 +77,96 @@ public sealed class ShadowCacheTests(WindowFixture window)
             Frames(3);
             Assert.Equal(afterMover + 2, scene.SettledShadowDraws);
         });
+    }
+
+    [DisplayFact]
+    public void A_moving_caster_leaves_no_shadow_behind_and_only_its_own_texels_are_given_back()
+    {
+        // One box slides 3 units across the ground, then trembles where it stopped; the other stood
+        // there trembling all along. The two pictures must be the same: no shadow left on the way.
+        var copied = new List<int>();
+        var slid = Picture(mover =>
+        {
+            for (var i = 0; i <= 40; i++)
+            {
+                mover.Transform.Position = new Vector3(-1.5f + (i * 0.075f), 0.5f, 4f);
+                Frames(1);
+                copied.Add(window.Host.Renderer.Scene.LastCopiedShadowTexels);
+            }
+
+            Tremble(mover, 20);
+        });
+        var stood = Picture(mover => Tremble(mover, 61));
+
+        var differing = 0;
+        for (var y = 0; y < slid.Height; y++)
+        {
+            for (var x = 0; x < slid.Width; x++)
+            {
+                var a = slid.At(x, y);
+                var b = stood.At(x, y);
+                if (MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.1f)
+                {
+                    differing++;
+                }
+            }
+        }
+
+        Assert.True(differing < slid.Width * slid.Height / 1000, $"{differing} pixels differ");
+        // While the box stays in place only the texels under the mover come back from the settled map.
+        var late = copied.GetRange(35, 6);
+        Assert.All(late, texels => Assert.InRange(texels, 1, ShadowPass.Size * ShadowPass.Size / 16));
+    }
+
+    [DisplayFact]
+    public void A_skin_with_a_shadow_stand_in_throws_its_shadow_from_the_stand_in()
+    {
+        WithWorld(world =>
+        {
+            var root = world.CreateObject("Skin");
+            root.Transform.Position = new Vector3(0f, 0.5f, 4f);
+            var bone = world.CreateObject("Bone", root.Transform).Transform;
+            var skin = root.AddComponent<SkinnedMeshRenderer>();
+            skin.SharedMaterial = new Material(Shaders.Toon, "skin") { Color = Color.White };
+            var smooth = MeshFactory.Sphere(0.5f);
+            var coarse = MeshFactory.Sphere(0.5f, 8, 4);
+            skin.BindToBones(smooth, [bone], new BoneWeight4[smooth.VertexCount]);
+            skin.BindShadowStandIn(coarse, new BoneWeight4[coarse.VertexCount]);
+
+            Frames(2);
+
+            Assert.Equal((0, 1), window.Host.Renderer.Scene.LastCasterCounts);
+            Assert.Equal(coarse.TriangleCount, window.Host.Renderer.Scene.LastCasterTriangleCount());
+            Assert.Equal(smooth.TriangleCount, window.Host.Renderer.Scene.LastTriangleCount());
+        });
+    }
+
+    // The box between two spots a thousandth apart, ending where it started: it keeps moving, it stays put.
+    private void Tremble(MeshRenderer mover, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            mover.Transform.Position = new Vector3(1.5f + (i % 2 == 0 ? 0.001f : 0f), 0.5f, 4f);
+            Frames(1);
+        }
+
+        mover.Transform.Position = new Vector3(1.5f, 0.5f, 4f);
+        Frames(1);
+    }
+
+    // A ground that takes the shadows and one moving box, put through its moves, then the frame drawn after.
+    private ScreenImage Picture(Action<MeshRenderer> moves)
+    {
+        ScreenImage? image = null;
+        WithWorld(world =>
+        {
+            var ground = Box(world, new Vector3(0f, -0.05f, 4f));
+            ground.Transform.LocalScale = new Vector3(12f, 0.1f, 12f);
+            var mover = Box(world, new Vector3(1.5f, 0.5f, 4f));
+            moves(mover);
+            image = window.Host.RunFrameAndCapture();
+        });
+        return image!;
     }
 
     private void Frames(int count)

@@ -1,6 +1,7 @@
 using DeformLab.Desktop.DevConsole;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Engine.Input;
+using DeformLab.Game.Save;
 using Raylib_cs;
 
 namespace DeformLab.Desktop.Tests;
@@ -39,6 +40,39 @@ public sealed class WindowMannersTests(WindowFixture window)
         {
             world.Screen.Fullscreen = false;
             window.Host.RunFrame();
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+        }
+
+        Assert.Equal((540, 960), (world.Screen.Width, world.Screen.Height));
+    }
+
+    [DisplayFact]
+    public void A_quit_while_fullscreen_keeps_the_size_the_window_had_before_it()
+    {
+        var world = window.World;
+        try
+        {
+            Raylib.SetWindowSize(600, 900);
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+            world.Screen.Fullscreen = true;
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+            Assert.True(DesktopHost.IsFullscreen);
+
+            // Saved earlier at another size: the quit writes the one the player had just before fullscreen.
+            var settings = new SaveSettings { WindowWidth = 540, WindowHeight = 960, Fullscreen = true };
+            DesktopSave.Remember(settings, window.Host.LastWindowed);
+            Assert.Equal((600, 900), (settings.WindowWidth, settings.WindowHeight));
+            Assert.True(settings.Fullscreen);
+        }
+        finally
+        {
+            world.Screen.Fullscreen = false;
+            window.Host.RunFrame();
+            window.Host.RunFrame();
+            Raylib.SetWindowSize(540, 960);
             window.Host.RunFrame();
             window.Host.RunFrame();
         }

@@ -49,20 +49,15 @@ internal static class StickManRig
             bones[i] = so.Transform;
         }
 
-        var mesh = MeshFactory.Merge(
-        [
-            (MeshFactory.Capsule(0.2f, 0.8f), Matrix4x4.CreateTranslation(0f, 1.38f, 0f)),
-            (MeshFactory.Sphere(0.24f), Matrix4x4.CreateTranslation(0f, 2.02f, 0f)),
-            (MeshFactory.Capsule(0.08f, 0.8f, 12), Matrix4x4.CreateTranslation(-0.3f, 1.32f, 0f)),
-            (MeshFactory.Capsule(0.08f, 0.8f, 12), Matrix4x4.CreateTranslation(0.3f, 1.32f, 0f)),
-            (MeshFactory.Capsule(0.1f, 1.05f, 12), Matrix4x4.CreateTranslation(-0.12f, 0.525f, 0f)),
-            (MeshFactory.Capsule(0.1f, 1.05f, 12), Matrix4x4.CreateTranslation(0.12f, 0.525f, 0f)),
-        ]);
+        var mesh = Body(coarse: false);
         mesh.Name = "stick man";
 
         var skin = root.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMaterial = material;
         skin.BindToBones(mesh, bones, NearestBoneWeights(mesh));
+        var shadow = Body(coarse: true);
+        shadow.Name = "stick man's shadow";
+        skin.BindShadowStandIn(shadow, NearestBoneWeights(shadow));
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller;
@@ -73,6 +68,20 @@ internal static class StickManRig
         collider.Height = 2.26f;
         return root.Transform;
     }
+
+    /// <summary>
+    /// The capsules and the head merged into one mesh; coarse, about a quarter of the triangles for the
+    /// shadow map, where the smooth version's facets are far smaller than a texel.
+    /// </summary>
+    public static Mesh Body(bool coarse) => MeshFactory.Merge(
+    [
+        (MeshFactory.Capsule(0.2f, 0.8f, coarse ? 8 : 16), Matrix4x4.CreateTranslation(0f, 1.38f, 0f)),
+        (coarse ? MeshFactory.Sphere(0.24f, 10, 6) : MeshFactory.Sphere(0.24f), Matrix4x4.CreateTranslation(0f, 2.02f, 0f)),
+        (MeshFactory.Capsule(0.08f, 0.8f, coarse ? 6 : 12), Matrix4x4.CreateTranslation(-0.3f, 1.32f, 0f)),
+        (MeshFactory.Capsule(0.08f, 0.8f, coarse ? 6 : 12), Matrix4x4.CreateTranslation(0.3f, 1.32f, 0f)),
+        (MeshFactory.Capsule(0.1f, 1.05f, coarse ? 6 : 12), Matrix4x4.CreateTranslation(-0.12f, 0.525f, 0f)),
+        (MeshFactory.Capsule(0.1f, 1.05f, coarse ? 6 : 12), Matrix4x4.CreateTranslation(0.12f, 0.525f, 0f)),
+    ]);
 
     /// <summary>Each vertex follows the one bone whose capsule surface is nearest to it.</summary>
     public static BoneWeight4[] NearestBoneWeights(Mesh mesh)

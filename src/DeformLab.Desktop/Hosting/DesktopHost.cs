@@ -26,6 +26,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input = new();
     private readonly FrameRenderer _renderer;
     private readonly FrameStatsOverlay _stats = new();
+    private readonly string _qualityName;
+    private readonly string _automaticQualityName;
     private World _world;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
@@ -36,6 +38,10 @@ public sealed class DesktopHost : IDisposable
         _world = world;
         _options = options;
         _renderer = new FrameRenderer(world.Log, tier, deviceName);
+        RendererName = deviceName;
+        _qualityName = DesktopSave.QualityName(tier);
+        _automaticQualityName = DesktopSave.QualityName(QualityChoice.Choose(null, null, deviceName));
+        ShowQuality(world);
         // A fixed frame time is a scripted run (tests, captures, benchmarks): its picture must not
         // depend on how fast the machine is, so the 3D view keeps its size.
         if (options.FixedFrameTime is not null)
@@ -61,6 +67,7 @@ public sealed class DesktopHost : IDisposable
 
             _world = value;
             RaylibLog.Sink = value.Log;
+            ShowQuality(value);
             _renderer.Clear();
         }
     }
@@ -79,6 +86,15 @@ public sealed class DesktopHost : IDisposable
     /// window shows it scaled to fit; null draws into the window. The caller owns the target.
     /// </summary>
     public OffscreenTarget? Offscreen { get; set; }
+
+    /// <summary>
+    /// The window's place and size the last time it was a plain window (not fullscreen, not minimised);
+    /// null until then. Fullscreen hides them, so this is what a quit while fullscreen keeps.
+    /// </summary>
+    public WindowBounds? LastWindowed { get; private set; }
+
+    /// <summary>The renderer the driver reported when the window opened; null when it did not say.</summary>
+    public string? RendererName { get; }
 
     /// <summary>What the game's command line asked for.</summary>
     public LaunchOptions Launch => _options.Launch;
@@ -107,17 +123,32 @@ public sealed class DesktopHost : IDisposable
         NativeHeap.KeepFreedMemory();
         var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0);
         // Multisampling belongs to the window and is chosen before it opens: only the full tier has it.
-        // Without a tier asked for, the window opens without it and the renderer it reports decides;
-        // when that is the full tier, the window is opened again with it.
+        // The tier is known beforehand when asked for, saved, or given by the renderer of the last start.
+        // Otherwise (the first start) a hidden window asks the renderer: when that is the full tier, the
+        // window is opened again with multisampling, so a player never sees a window open twice.
         var asked = options.Launch.Quality;
-        var multisampled = (asked ?? options.SavedQuality) == QualityTier.Full;
-        OpenWindow(options, flags | (multisampled ? ConfigFlags.Msaa4xHint : 0));
+        var expected = ExpectedTier(options);
+        var probing = expected is null && !options.Hidden;
+        var multisampled = expected == QualityTier.Full;
+        OpenWindow(options, flags | (multisampled ? ConfigFlags.Msaa4xHint : 0) | (probing ? ConfigFlags.HiddenWindow : 0));
         var deviceName = GlNative.RendererName();
         var tier = QualityChoice.Choose(asked, options.SavedQuality, deviceName);
         if (tier == QualityTier.Full && !multisampled)
         {
             Raylib.CloseWindow();
             OpenWindow(options, flags | ConfigFlags.Msaa4xHint);
+            world.Log.Info("window opened again with multisampling for the full tier");
+        }
+        else if (tier == QualityTier.Fast && multisampled)
+        {
+            // raylib keeps a multisampling request for every later window: this one stays as it is.
+            world.Log.Warning($"the renderer is not the last start's ({options.LastRenderer}): the fast tier runs in a multisampled window this time");
+        }
+
+        // raylib keeps the hidden flag for a window opened again too: either is shown here.
+        if (probing)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
 
         _windowOpen = true;
@@ -130,6 +161,13 @@ public sealed class DesktopHost : IDisposable
         world.Log.Info($"renderer: {deviceName ?? "unknown"}, {tier.ToString().ToLowerInvariant()} tier");
         return new DesktopHost(world, options, tier, deviceName);
     }
+
+    /// <summary>
+    /// The tier the window opens for, before it can ask its renderer: the one asked for, else the saved
+    /// one, else the one the last start's renderer gave; null when none of them is known.
+    /// </summary>
+    internal static QualityTier? ExpectedTier(DesktopOptions options) =>
+        options.Launch.Quality ?? options.SavedQuality ?? (options.LastRenderer is { } last ? QualityChoice.Choose(null, null, last) : null);
 
     private static void OpenWindow(DesktopOptions options, ConfigFlags flags)
     {
@@ -164,6 +202,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The game's pause menu tells the player whether a quality they choose needs the next start.</summary>
+    private void ShowQuality(World world)
+    {
+        world.Screen.Quality = _qualityName;
+        world.Screen.AutomaticQuality = _automaticQualityName;
+    }
+
     /// <summary>One frame: input, the world's frame, drawing, presenting, pacing.</summary>
     public void RunFrame() => RunFrame(capture: false);
 
@@ -192,6 +237,7 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate(world);
         var worldRate = world.Time.TargetFrameRate;
         _renderer.MeasureFrame(worldRate > 0 ? worldRate : _options.DefaultFrameRate);
+        WatchWindowBounds();
         ApplyFullscreen(world);
 
         var offscreen = Offscreen;
@@ -292,6 +338,15 @@ public sealed class DesktopHost : IDisposable
         }
 
         _hadFocus = focused;
+    }
+
+    private void WatchWindowBounds()
+    {
+        if (Offscreen is null && !IsFullscreen && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized())
+        {
+            var position = Raylib.GetWindowPosition();
+            LastWindowed = new WindowBounds((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     /// <summary>Borderless fullscreen on the window's present monitor, or back to the window as it was.</summary>

@@ -34,6 +34,9 @@ public sealed record DesktopOptions
     /// <summary>The renderer's tier kept in the save; the command line's wins over it, and it over the renderer's own.</summary>
     public QualityTier? SavedQuality { get; init; }
 
+    /// <summary>The renderer the driver reported at the last start (kept in the save); null when not known.</summary>
+    public string? LastRenderer { get; init; }
+
     /// <summary>What the game's command line asked for (the window mode, the renderer's tier, developer mode).</summary>
     public LaunchOptions Launch { get; init; } = new();
 }

@@ -26,7 +26,7 @@ public static class DesktopSave
         return SaveStore.Open(world.DataDirectory, world.Log).Load().Settings;
     }
 
-    /// <summary>The window options with the saved window size and renderer tier, when they were saved.</summary>
+    /// <summary>The window options with the saved window size, renderer tier and last renderer, when they were saved.</summary>
     public static DesktopOptions WithSavedWindow(DesktopOptions options, SaveSettings settings)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -37,11 +37,14 @@ public static class DesktopSave
             SaveSettings.QualityFull => QualityTier.Full,
             _ => (QualityTier?)null,
         };
-        options = options with { SavedQuality = quality };
+        options = options with { SavedQuality = quality, LastRenderer = settings.Renderer };
         return settings is { WindowWidth: int width, WindowHeight: int height }
             ? options with { Width = Math.Max(width, 90), Height = Math.Max(height, 160) }
             : options;
     }
+
+    /// <summary>The save's name of a renderer tier.</summary>
+    public static string QualityName(QualityTier tier) => tier == QualityTier.Fast ? SaveSettings.QualityFast : SaveSettings.QualityFull;
 
     /// <summary>Moves the open window to its saved place, when that place is on the current monitor.</summary>
     public static void RestorePosition(SaveSettings settings)
@@ -62,8 +65,13 @@ public static class DesktopSave
         }
     }
 
-    /// <summary>Writes the window's place and size into the settings (unless fullscreen) and saves: the game's quit save.</summary>
-    public static void Quit(World world)
+    /// <summary>
+    /// The game's quit save: the window's last place and size as a plain window (see
+    /// <see cref="DesktopHost.LastWindowed"/>; a quit while fullscreen keeps the size from before it, and
+    /// the fullscreen choice itself is kept by the game) and the renderer of this run written into the
+    /// settings, then the save.
+    /// </summary>
+    public static void Quit(World world, WindowBounds? windowed, string? rendererName)
     {
         ArgumentNullException.ThrowIfNull(world);
         var save = world.FindActive<SaveManager>();
@@ -72,16 +80,23 @@ public static class DesktopSave
             return;
         }
 
-        // Borderless fullscreen keeps the window's place from before it (the fullscreen choice itself is kept by the game).
-        if (Raylib.IsWindowReady() && !Raylib.IsWindowFullscreen() && !DesktopHost.IsFullscreen && !Raylib.IsWindowMinimized())
+        Remember(save.Settings, windowed);
+        save.Settings.Renderer = rendererName ?? save.Settings.Renderer;
+        save.Quit();
+    }
+
+    /// <summary>Writes the window's place and size into the settings; null (never a plain window this run) leaves the saved ones.</summary>
+    public static void Remember(SaveSettings settings, WindowBounds? windowed)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (windowed is not { } bounds)
         {
-            var position = Raylib.GetWindowPosition();
-            save.Settings.WindowX = (int)position.X;
-            save.Settings.WindowY = (int)position.Y;
-            save.Settings.WindowWidth = Raylib.GetScreenWidth();
-            save.Settings.WindowHeight = Raylib.GetScreenHeight();
+            return;
         }
 
-        save.Quit();
+        settings.WindowX = bounds.X;
+        settings.WindowY = bounds.Y;
+        settings.WindowWidth = bounds.Width;
+        settings.WindowHeight = bounds.Height;
     }
 }

@@ -113,6 +113,13 @@ internal sealed class FrameRenderer : IDisposable
             var sceneWidth = width;
             var sceneHeight = height;
             var clear = camera is null ? Color.Black : ColorConversion.ToRaylib(camera.ClearColor);
+            if (camera is not null)
+            {
+                // The shadow maps first: their copies must not wait for this frame's clear to be drawn.
+                var (w, h) = throughTarget ? SceneTarget.PartSize(width, height, scale) : (width, height);
+                _scene.Prepare(world, camera, (float)w / h);
+            }
+
             // Into the image, the sky stands in for the clear: the camera's clear colour is never seen
             // behind it, and a scissored clear would cost a pass of its own.
             _scene.SkyClears = throughTarget && camera is not null && _scene.DrawsSky && GlNative.CanSetDepthFunc;
@@ -147,6 +154,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             _interface.Draw(world, height);
         }
+
         _cache.EndFrame();
         _sweep.EndFrame();
         DrawStats.EndFrame();

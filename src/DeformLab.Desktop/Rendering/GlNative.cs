@@ -104,15 +104,21 @@ internal static unsafe class GlNative
     public static bool CanCopyDepth => BlitFramebuffer != null;
 
     /// <summary>
-    /// Copies the depth of one framebuffer into another of the same size; the caller binds its own
-    /// framebuffer again afterwards (through rlgl, which does not know of this binding).
+    /// Copies the depth of one framebuffer into another of the same size, within <paramref name="area"/>
+    /// (texels, the same spot in both); the caller binds its own framebuffer again afterwards (through
+    /// rlgl, which does not know of this binding).
     /// </summary>
-    public static void CopyDepth(uint from, uint to, int size, uint fromTexture = 0, uint toTexture = 0)
+    public static void CopyDepth(uint from, uint to, TexelRect area, uint fromTexture = 0, uint toTexture = 0)
     {
+        if (area.IsEmpty)
+        {
+            return;
+        }
+
         if (CopyImageSubData != null && fromTexture != 0 && toTexture != 0)
         {
             // OpenGL 4.3: a plain copy of the texels, no drawing.
-            CopyImageSubData(fromTexture, GlTexture2D, 0, 0, 0, 0, toTexture, GlTexture2D, 0, 0, 0, 0, size, size, 1);
+            CopyImageSubData(fromTexture, GlTexture2D, 0, area.X0, area.Y0, 0, toTexture, GlTexture2D, 0, area.X0, area.Y0, 0, area.Width, area.Height, 1);
             return;
         }
 
@@ -122,7 +128,7 @@ internal static unsafe class GlNative
         const uint GlNearest = 0x2600;
         BindFramebuffer(GlReadFramebuffer, from);
         BindFramebuffer(GlDrawFramebuffer, to);
-        BlitFramebuffer(0, 0, size, size, 0, 0, size, size, GlDepthBufferBit, GlNearest);
+        BlitFramebuffer(area.X0, area.Y0, area.X1, area.Y1, area.X0, area.Y0, area.X1, area.Y1, GlDepthBufferBit, GlNearest);
     }
 
     private static IntPtr Proc(IntPtr library, IntPtr loader, string name)

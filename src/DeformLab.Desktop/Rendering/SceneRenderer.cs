@@ -36,6 +36,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Material _defaultParticleMaterial = new(Shaders.Particle, "default particle");
     private int _sequence;
 
+    // What Prepare worked out for the frame's Draw.
+    private bool _prepared;
+    private float _preparedAspect;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private FrameUniforms _uniforms;
+
     public SceneRenderer(ShaderLibrary shaders, GpuCache cache, GameLog log, ResourceSweep sweep)
     {
         _shaders = shaders;
@@ -67,6 +74,26 @@ internal sealed class SceneRenderer : IDisposable
 
         return sum;
     }
+
+    /// <summary>Triangles of the last frame's shadow casters, settled and moving (counted on asking).</summary>
+    public int LastCasterTriangleCount()
+    {
+        var sum = 0;
+        for (var i = 0; i < _settledCasters.Count; i++)
+        {
+            sum += _settledCasters[i].Mesh.TriangleCount;
+        }
+
+        for (var i = 0; i < _movingCasters.Count; i++)
+        {
+            sum += _movingCasters[i].Mesh.TriangleCount;
+        }
+
+        return sum;
+    }
+
+    /// <summary>Texels of settled depth copied into the last frame's shadow maps (under a moving caster only, while the box stays).</summary>
+    public int LastCopiedShadowTexels => _shadow.LastCopiedTexels;
 
     /// <summary>The shadow casters of the last frame that had settled, and those that moved.</summary>
     public (int Settled, int Moving) LastCasterCounts => (_settledCasters.Count, _movingCasters.Count);
@@ -104,16 +131,21 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>True when the last frame drew a shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
-    public void Draw(World world, Camera camera, int width, int height)
+    /// <summary>
+    /// The first half of <see cref="Draw"/>: collects what the camera sees and makes the frame's shadow
+    /// maps. Called before anything of the frame is drawn into the 3D image, the maps' depth copies find
+    /// no drawing of this frame that a software renderer would have to finish first.
+    /// </summary>
+    public void Prepare(World world, Camera camera, float aspect)
     {
         var settings = world.RenderSettings;
-        var aspect = (float)width / height;
         var cameraPosition = camera.Transform.Position;
         var cameraRotation = camera.Transform.Rotation;
-        var view = ViewMatrices.View(cameraPosition, cameraRotation);
-        var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        _view = ViewMatrices.View(cameraPosition, cameraRotation);
+        _projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        _preparedAspect = aspect;
         var light = Light.FindMainDirectional(world);
-        var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var frustum = new ViewFrustum(_view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
         var shadows = light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f && (Leave & LeftOut.Shadows) == 0;
         if (shadows)
@@ -123,7 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Collect(world, camera, frustum, cameraPosition, shadows);
-        var uniforms = FrameUniforms.From(settings, cameraPosition, light);
+        _uniforms = FrameUniforms.From(settings, cameraPosition, light);
 
         ShadowsDrawn = shadows && _settledCasters.Count + _movingCasters.Count > 0;
         if (ShadowsDrawn)
@@ -136,12 +168,29 @@ internal sealed class SceneRenderer : IDisposable
             _shadow.Render(_settledCasters, _movingCasters);
             // The next frame's map, queued before this frame's scene.
             _shadow.RenderAhead(_settledCasters, _movingCasters);
-            Rlgl.Viewport(0, 0, width, height);
-            uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
-            uniforms.LightViewProjection = _shadow.LightViewProjection;
+            _uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
+            _uniforms.LightViewProjection = _shadow.LightViewProjection;
         }
 
-        ApplyFrame(uniforms);
+        _prepared = true;
+    }
+
+    /// <summary>Draws the camera's view into the current framebuffer, <paramref name="width"/> x <paramref name="height"/> (after <see cref="Prepare"/>, or preparing itself).</summary>
+    public void Draw(World world, Camera camera, int width, int height)
+    {
+        var aspect = (float)width / height;
+        if (!_prepared || _preparedAspect != aspect)
+        {
+            Prepare(world, camera, aspect);
+        }
+
+        _prepared = false;
+        var settings = world.RenderSettings;
+        var cameraRotation = camera.Transform.Rotation;
+        var view = _view;
+        var projection = _projection;
+        Rlgl.Viewport(0, 0, width, height);
+        ApplyFrame(_uniforms);
         if (_shadow.IsAvailable)
         {
             unsafe
@@ -253,6 +302,7 @@ internal sealed class SceneRenderer : IDisposable
         _settledCasters.Clear();
         _movingCasters.Clear();
         _casterMotion.BeginFrame();
+        _shadow.BeginMoving();
         _sequence = 0;
         var mask = camera.CullingMask;
         foreach (var renderer in world.Renderers)
@@ -333,8 +383,22 @@ internal sealed class SceneRenderer : IDisposable
                 // Only casters that can throw a shadow into the light's box around the view.
                 if (m == 0 && shadows && !transparent && renderer.CastShadows && program != _shaders.Liquid && _shadow.Reaches(bounds))
                 {
-                    var settled = _casterMotion.IsSettled(renderer, new EngineMeshKey(mesh, mesh.Version), model, bloat);
-                    Add(settled ? _settledCasters : _movingCasters, gpu, material, program, model, bloat, depth, 0);
+                    // A skin's coarser stand-in, where it has one: the shadow map cannot show the detail.
+                    var casterMesh = mesh;
+                    var casterGpu = gpu;
+                    if (renderer is SkinnedMeshRenderer { ShadowMesh: not null } skin && skin.PosedShadowMesh() is { } standIn && _cache.GetMesh(standIn) is { TriangleCount: > 0 } standInGpu)
+                    {
+                        casterMesh = standIn;
+                        casterGpu = standInGpu;
+                    }
+
+                    var settled = _casterMotion.IsSettled(renderer, new EngineMeshKey(casterMesh, casterMesh.Version), model, bloat);
+                    Add(settled ? _settledCasters : _movingCasters, casterGpu, material, program, model, bloat, depth, 0);
+                    if (!settled)
+                    {
+                        // The swelling pushes the surface out along its normals, in the model's own units.
+                        _shadow.AddMoving(bounds, MathF.Abs(bloat) * LargestScale(model));
+                    }
                 }
             }
         }
@@ -396,5 +460,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
+        MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
+
     private static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 }
+

@@ -43,8 +43,7 @@ internal sealed class SceneTarget : IDisposable
             Raylib.SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
         }
 
-        Width = Math.Clamp((int)MathF.Round(width * scale), 1, width);
-        Height = Math.Clamp((int)MathF.Round(height * scale), 1, height);
+        (Width, Height) = PartSize(width, height, scale);
         Rlgl.DrawRenderBatchActive();
         // Where to go back to: the window, or an off-screen image the host draws into.
         _outer = Rlgl.GetActiveFramebuffer();
@@ -63,12 +62,15 @@ internal sealed class SceneTarget : IDisposable
         }
     }
 
+    /// <summary>The part of a <paramref name="width"/> x <paramref name="height"/> image drawn into at <paramref name="scale"/>.</summary>
+    public static (int Width, int Height) PartSize(int width, int height, float scale) =>
+        (Math.Clamp((int)MathF.Round(width * scale), 1, width), Math.Clamp((int)MathF.Round(height * scale), 1, height));
+
     /// <summary>Back to the outer framebuffer, and the image drawn over it through <paramref name="post"/> (null: as it is).</summary>
     public void End(ShaderProgram? post, int texelLocation, int uvMaxLocation)
     {
         Rlgl.DrawRenderBatchActive();
         BindOuter();
-
         if (post is null && GlNative.CanBlitColor)
         {
             // A plain upscale as a framebuffer blit: the driver's own copy, filtered the same way and

@@ -9,7 +9,9 @@ namespace DeformLab.Desktop.Rendering;
 /// Depth from the main directional light over one box of the world, read by the lit pass through one
 /// shadow sampler (the hardware's depth comparison, linearly filtered). The settled casters' depth is
 /// drawn into a map of its own only when the light turns, the box moves or the settled set changes;
-/// each frame's map is that depth copied, with the moving casters drawn over it. A software renderer
+/// each frame's map is that depth copied, with the moving casters drawn over it. A frame map that
+/// already holds the settled depth of the same placement gets back only the texels its last moving
+/// casters covered: a whole copy each frame costs a software renderer more than the casters themselves. A software renderer
 /// finishes all its queued drawing before a draw may read a map drawn in the same frame, so each frame
 /// makes the next frame's map, into the second of two maps, before its own scene (moving casters'
 /// shadows are a frame behind); only when the box moved or the settled map was redrawn is a map made
@@ -28,11 +30,18 @@ internal sealed class ShadowPass : IDisposable
     // Casters this far behind the box (towards the light) still throw shadows into it.
     private const float CasterMargin = 40f;
 
+    // Texels of room around a moving caster's covered area (rounding, and the filter's reach).
+    private const int CoverMargin = 2;
+
     private readonly DepthMap _settled;
     private readonly DepthMap[] _frames = new DepthMap[2];
 
     // What each frame map holds: the settled depth of which placement, and whether moving casters are in it.
     private readonly (int Placement, bool Moving)[] _content = [(-1, false), (-1, false)];
+
+    // Where each frame map's moving casters were drawn over the settled depth.
+    private readonly TexelRect[] _drawnOver = new TexelRect[2];
+    private TexelRect _movingArea;
     private readonly bool _copies;
     private int _read;
     private int _next;
@@ -156,6 +165,34 @@ internal sealed class ShadowPass : IDisposable
         return MathF.Abs(c.X) - ex <= 1f && MathF.Abs(c.Y) - ey <= 1f && c.Z + ez >= -1f && c.Z - ez <= 1f;
     }
 
+    /// <summary>The texels of the map a caster with these world bounds can cover, <paramref name="margin"/> world units wider on every side.</summary>
+    public static TexelRect Covered(in Matrix4x4 lightViewProjection, in Bounds bounds, float margin)
+    {
+        var m = lightViewProjection;
+        var c = Vector3.Transform(bounds.Center, m);
+        var e = bounds.Extents + new Vector3(margin);
+        var ex = (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z);
+        var ey = (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z);
+        var half = Size * 0.5f;
+        var x0 = Math.Clamp((int)MathF.Floor((c.X - ex + 1f) * half) - CoverMargin, 0, Size);
+        var x1 = Math.Clamp((int)MathF.Ceiling((c.X + ex + 1f) * half) + CoverMargin, 0, Size);
+        var y0 = Math.Clamp((int)MathF.Floor((c.Y - ey + 1f) * half) - CoverMargin, 0, Size);
+        var y1 = Math.Clamp((int)MathF.Ceiling((c.Y + ey + 1f) * half) + CoverMargin, 0, Size);
+        return new TexelRect(x0, y0, x1, y1);
+    }
+
+    /// <summary>Starts a frame's moving casters (before <see cref="AddMoving"/>).</summary>
+    public void BeginMoving() => _movingArea = TexelRect.Empty;
+
+    /// <summary>Counts a moving caster's covered texels into this frame's (call after <see cref="Place"/>).</summary>
+    public void AddMoving(in Bounds bounds, float margin) => _movingArea = _movingArea.Union(Covered(LightViewProjection, bounds, margin));
+
+    /// <summary>The texels this frame's moving casters cover, as counted so far.</summary>
+    public TexelRect MovingArea => _movingArea;
+
+    /// <summary>Texels copied from the settled map in the last frame.</summary>
+    public int LastCopiedTexels { get; private set; }
+
     /// <summary>Forgets the settled map: the set of settled casters changed.</summary>
     public void InvalidateSettled()
     {
@@ -171,6 +208,7 @@ internal sealed class ShadowPass : IDisposable
     public void Render(List<DrawItem> settled, List<DrawItem> moving)
     {
         LastDrawnCasters = 0;
+        LastCopiedTexels = 0;
         var redrawSettled = !_settledValid;
         var compose = _content[_read].Placement != _placement;
         if (!redrawSettled && !compose)
@@ -232,8 +270,13 @@ internal sealed class ShadowPass : IDisposable
         var map = _frames[index];
         if (_copies)
         {
-            GlNative.CopyDepth(_settled.Framebuffer, map.Framebuffer, Size, _settled.Texture, map.Texture);
+            // Same placement: the settled depth is there already, but for where moving casters were drawn over it.
+            var restore = _content[index].Placement == _placement ? _drawnOver[index] : TexelRect.Whole(Size);
+            GlNative.CopyDepth(_settled.Framebuffer, map.Framebuffer, restore, _settled.Texture, map.Texture);
+            LastCopiedTexels += restore.IsEmpty ? 0 : restore.Width * restore.Height;
             Draw(map, moving, clear: false);
+            // Moving casters drawn with no area counted for them: the whole map must be restored next time.
+            _drawnOver[index] = moving.Count == 0 ? TexelRect.Empty : _movingArea.IsEmpty ? TexelRect.Whole(Size) : _movingArea;
         }
         else
         {

@@ -13,6 +13,12 @@ public sealed class ScreenInfo
     /// <summary>Whether the game wants to fill the monitor; the window host applies the change and may set it too.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>The renderer's quality tier this run ("fast" or "full"), as the window host reports it; null without a window.</summary>
+    public string? Quality { get; set; }
+
+    /// <summary>The tier the renderer would pick by itself on this machine, with nothing asked for or saved; null without a window.</summary>
+    public string? AutomaticQuality { get; set; }
+
     public void SetSize(int width, int height)
     {
         // A screen without area is a programmer error (a minimised window keeps its last size).

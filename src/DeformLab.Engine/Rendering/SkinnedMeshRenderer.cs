@@ -28,6 +28,25 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
     [NotCloned]
     private bool _warned;
 
+    [NotCloned]
+    private Mesh _posedShadow = new("skinned shadow stand-in") { IsDynamic = true };
+
+    [NotCloned]
+    private Vector3[] _shadowPositions = [];
+
+    [NotCloned]
+    private Vector3[] _shadowNormals = [];
+
+    // Counts the skinnings; the stand-in is posed again when it was posed for an older one.
+    [NotCloned]
+    private long _skinCount;
+
+    [NotCloned]
+    private long _shadowPosedFor = -1;
+
+    [NotCloned]
+    private bool _skinPosed;
+
     /// <summary>The mesh in its bind pose (shared, never written); null draws nothing.</summary>
     public Mesh? Mesh { get; set; }
 
@@ -42,6 +61,15 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
 
     /// <summary>The posed mesh the desktop draws (dynamic, rewritten each frame; same triangles as the source).</summary>
     public Mesh SkinnedMesh => _skinned;
+
+    /// <summary>
+    /// A coarser mesh on the same bones that stands in for <see cref="Mesh"/> where its detail cannot be
+    /// seen (the desktop draws it into the shadow map); null: the mesh itself. Shared, never written.
+    /// </summary>
+    public Mesh? ShadowMesh { get; private set; }
+
+    /// <summary>One entry per vertex of <see cref="ShadowMesh"/>.</summary>
+    public BoneWeight4[] ShadowBoneWeights { get; private set; } = [];
 
     /// <summary>The posed mesh's bounds carried through this transform.</summary>
     public override Bounds WorldBounds => _skinned.Bounds.Transformed(Transform.LocalToWorld);
@@ -92,12 +120,75 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         UpdateSkin();
     }
 
+    /// <summary>Gives the skin a coarser stand-in on the same bones (see <see cref="ShadowMesh"/>); bind it after <see cref="BindToBones"/>.</summary>
+    public void BindShadowStandIn(Mesh mesh, BoneWeight4[] weights)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(weights);
+        if (weights.Length != mesh.VertexCount)
+        {
+            throw new ArgumentException($"{weights.Length} weights for {mesh.VertexCount} vertices", nameof(weights));
+        }
+
+        foreach (var w in weights)
+        {
+            if (!IndexFits(w.Index0, w.Weight0, Bones.Length) || !IndexFits(w.Index1, w.Weight1, Bones.Length)
+                || !IndexFits(w.Index2, w.Weight2, Bones.Length) || !IndexFits(w.Index3, w.Weight3, Bones.Length))
+            {
+                throw new ArgumentException($"a weight names a bone outside 0..{Bones.Length - 1}", nameof(weights));
+            }
+        }
+
+        ShadowMesh = mesh;
+        ShadowBoneWeights = weights;
+        _shadowPosedFor = -1;
+    }
+
+    /// <summary>
+    /// <see cref="ShadowMesh"/> in the pose of the last skinning, in this renderer's local space like
+    /// <see cref="SkinnedMesh"/>: posed on the first ask after each skinning, so it costs nothing where
+    /// nobody draws it. Null when there is no stand-in or the skin could not be posed.
+    /// </summary>
+    public Mesh? PosedShadowMesh()
+    {
+        var source = ShadowMesh;
+        if (source is null || !_skinPosed || ShadowBoneWeights.Length < source.VertexCount)
+        {
+            return null;
+        }
+
+        if (_shadowPosedFor != _skinCount)
+        {
+            var n = source.VertexCount;
+            if (_shadowPositions.Length != n)
+            {
+                _shadowPositions = new Vector3[n];
+                _shadowNormals = new Vector3[n];
+            }
+
+            var bounds = n > 0 ? SkinVertices(source, ShadowBoneWeights, n, source.Normals.Length >= n, _shadowPositions, _shadowNormals) : default;
+            _posedShadow.Positions = _shadowPositions;
+            _posedShadow.Normals = _shadowNormals;
+            _posedShadow.Uvs = source.Uvs;
+            _posedShadow.Colors = source.Colors;
+            _posedShadow.Triangles = source.Triangles;
+            _posedShadow.VertexCount = n;
+            _posedShadow.TriangleCount = source.TriangleCount;
+            _posedShadow.Bounds = bounds;
+            _posedShadow.MarkChanged();
+            _shadowPosedFor = _skinCount;
+        }
+
+        return _posedShadow;
+    }
+
     /// <summary>Poses <see cref="SkinnedMesh"/> from the bones' current world placement (the world does it every frame).</summary>
     public void UpdateSkin()
     {
         var source = Mesh;
         if (source is null)
         {
+            _skinPosed = false;
             _skinned.VertexCount = 0;
             _skinned.TriangleCount = 0;
             _skinned.Bounds = default;
@@ -108,7 +199,9 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         EnsureBuffers(n);
         var hasNormals = source.Normals.Length >= n;
         Bounds? posedBounds = null;
-        if (!CanSkin(n))
+        _skinCount++;
+        _skinPosed = CanSkin(n);
+        if (!_skinPosed)
         {
             // Broken skin data: draw the bind pose rather than nothing.
             Array.Copy(source.Positions, _positions, n);
@@ -120,7 +213,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         else
         {
             ComputeSkinMatrices();
-            posedBounds = n > 0 ? SkinVertices(source, n, hasNormals) : null;
+            posedBounds = n > 0 ? SkinVertices(source, BoneWeights, n, hasNormals, _positions, _normals) : null;
         }
 
         _skinned.Positions = _positions;
@@ -192,12 +285,11 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         }
     }
 
-    /// <summary>Poses every vertex and returns the posed bounds (the same as <see cref="Mesh.RecalculateBounds"/> would find).</summary>
-    private Bounds SkinVertices(Mesh source, int n, bool hasNormals)
+    /// <summary>Poses every vertex into the given buffers and returns the posed bounds (the same as <see cref="Mesh.RecalculateBounds"/> would find).</summary>
+    private Bounds SkinVertices(Mesh source, BoneWeight4[] weights, int n, bool hasNormals, Vector3[] positionsOut, Vector3[] normalsOut)
     {
         var positions = source.Positions;
         var normals = source.Normals;
-        var weights = BoneWeights;
         var skin = _skin;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
@@ -214,7 +306,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
                 ref readonly var m = ref skin[w.Index0];
                 posed = Vector3.Transform(p, m);
                 var turned = Vector3.TransformNormal(nrm, m);
-                _normals[v] = turned.LengthSquared() > 0f ? Vector3.Normalize(turned) : nrm;
+                normalsOut[v] = turned.LengthSquared() > 0f ? Vector3.Normalize(turned) : nrm;
             }
             else
             {
@@ -227,16 +319,16 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
                 {
                     posed = acc.Position / acc.Sum;
                     // Rotation and uniform scale keep normals perpendicular; renormalise for the scale.
-                    _normals[v] = acc.Normal.LengthSquared() > 0f ? Vector3.Normalize(acc.Normal) : nrm;
+                    normalsOut[v] = acc.Normal.LengthSquared() > 0f ? Vector3.Normalize(acc.Normal) : nrm;
                 }
                 else
                 {
                     posed = p;
-                    _normals[v] = nrm;
+                    normalsOut[v] = nrm;
                 }
             }
 
-            _positions[v] = posed;
+            positionsOut[v] = posed;
             min = Vector3.Min(min, posed);
             max = Vector3.Max(max, posed);
         }

@@ -26,6 +26,12 @@ public sealed class SaveSettings
     /// <summary>The renderer's quality, <see cref="QualityFast"/> or <see cref="QualityFull"/>; null picks it from the machine.</summary>
     public string? Quality { get; set; }
 
+    /// <summary>
+    /// The graphics renderer the driver reported at the last start: the window opens with the
+    /// anti-aliasing that renderer's tier needs, so it need not be opened a second time; null before that.
+    /// </summary>
+    public string? Renderer { get; set; }
+
     public void Normalise()
     {
         Volume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 1f;

@@ -10,6 +10,12 @@ public sealed partial class CameraPlan : Component
     public float fovOffset;
     public float fovSpeed = 2.5f;
 
+    /// <summary>
+    /// The narrowest window (width / height) this view is framed for: a narrower one widens the vertical
+    /// field of view so it shows as much across as this aspect does. 0 keeps the vertical view at every width.
+    /// </summary>
+    public float narrowestAspect;
+
     public ScenePlan? ParentScenePlan => GetComponentInParent<ScenePlan>();
 
     public bool UsingDynamicFov => GameManager.Instance?.useDynamicFov ?? false;

@@ -41,6 +41,24 @@ public sealed partial class GameManager
     public static float CalcVertivalFOV(float hFOVInDeg, float aspectRatio) =>
         2f * MathF.Atan(MathF.Tan(hFOVInDeg * 0.017453292f * 0.5f) / aspectRatio) * 57.29578f;
 
+    /// <summary>
+    /// The vertical field of view (degrees) a camera plan asks for: the standard one with the plan's
+    /// offset, widened in a window narrower than the plan's narrowest aspect so the view across stays.
+    /// </summary>
+    public float PlanFieldOfView(CameraPlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        var fov = standardFov + plan.fovOffset;
+        var aspect = World.Screen.Aspect;
+        if (plan.narrowestAspect <= 0f || aspect >= plan.narrowestAspect)
+        {
+            return fov;
+        }
+
+        // Same half-width in view space: tan(v'/2) * aspect = tan(v/2) * narrowestAspect.
+        return 2f * MathF.Atan(MathF.Tan(fov * MathF.PI / 360f) * plan.narrowestAspect / aspect) * 180f / MathF.PI;
+    }
+
     protected override void OnFixedStep()
     {
         var scene = nowScenePlan;
@@ -89,7 +107,7 @@ public sealed partial class GameManager
         if (useDynamicFov)
         {
             var fov = mainCamera.FieldOfView;
-            mainCamera.FieldOfView = fov + ((standardFov + plan.fovOffset - fov) * fovLerpSpeed);
+            mainCamera.FieldOfView = fov + ((PlanFieldOfView(plan) - fov) * fovLerpSpeed);
         }
     }
 

@@ -138,7 +138,7 @@ public sealed partial class GameManager
             // pour ends, so the view LevelClear widened would otherwise frame the whole next lab.
             if (useDynamicFov)
             {
-                mainCamera.FieldOfView = standardFov + labPlan.NowCameraPlan.fovOffset;
+                mainCamera.FieldOfView = PlanFieldOfView(labPlan.NowCameraPlan);
             }
         }
 

@@ -10,7 +10,8 @@ namespace DeformLab.Game.UI;
 /// <summary>
 /// The first-time hints, a hand and a short line each: "Tap a potion" in the Lab until a bottle is
 /// tapped, "Tap to continue" while the filled syringe waits for its tap, then in a fight "Drag to aim"
-/// until the view is dragged and "Hold to shoot" until one press keeps firing. A hint is done once the player
+/// until the view is dragged, then "Hold to shoot" to a player whose presses end after a shot or two, until
+/// one press keeps firing (a player who holds from the start never sees it). A hint is done once the player
 /// has done what it asks, and is never shown again: the save keeps it (in memory when the scene has no
 /// save). Hints take no pointer hits, so they never stand in the way of what they ask for. Each hint
 /// object is shown and hidden through the visibility switch, with its widgets' curve animations.
@@ -22,8 +23,11 @@ public sealed class FirstTimeHints : Component
     public const string DragToAimId = "drag-to-aim";
     public const string HoldToShootId = "hold-to-shoot";
 
-    /// <summary>Syringes one press must fire for the hold to count as learnt.</summary>
-    private const int HeldShots = 2;
+    /// <summary>
+    /// Syringes one press must fire for the hold to count as learnt. The trigger fires on the press and
+    /// then every 0.27 s, so a drag of half a second to aim fires three: that is aiming, not yet holding.
+    /// </summary>
+    public const int HeldShots = 4;
 
     public SceneObject tapPotionHint = null!;
     public SceneObject tapToContinueHint = null!;
@@ -40,6 +44,8 @@ public sealed class FirstTimeHints : Component
     private Vector2 pressPos;
     private bool sawSyringeAwaiting;
     private int shotsAtPress;
+    private bool pressInFight;
+    private bool sawShortPress;
 
     /// <summary>True once the player has done what the hint asks (in this run or an earlier one).</summary>
     public bool IsDone(string hintId) => save is not null ? save.WasHintShown(hintId) : doneWithoutSave.Contains(hintId);
@@ -64,6 +70,11 @@ public sealed class FirstTimeHints : Component
         else if (game.SceneEquals(SceneName.InGame) && ui.nowAimImg.IsAlive() && ui.nowAimImg!.SceneObject.ActiveSelf)
         {
             wanted = InFight(PlayerController.Instance?.nowPlayerInfo);
+        }
+        else
+        {
+            // A press that outlasts the fight is not measured in the next one.
+            pressInFight = false;
         }
 
         Show(wanted);
@@ -102,8 +113,9 @@ public sealed class FirstTimeHints : Component
         {
             pressPos = input.PointerPosition;
             shotsAtPress = shots;
+            pressInFight = true;
         }
-        else if (input.PointerHeld)
+        else if (input.PointerHeld && pressInFight)
         {
             if (Vector2.Distance(input.PointerPosition, pressPos) > dragScreenPerone * World.Screen.Height)
             {
@@ -117,12 +129,20 @@ public sealed class FirstTimeHints : Component
             }
         }
 
+        // Not an else: a quick tap can go down and up within one frame.
+        if (input.PointerReleased && pressInFight)
+        {
+            // A press let go before it kept firing, once aiming is learnt: this player taps each shot.
+            sawShortPress |= IsDone(DragToAimId) && shots - shotsAtPress < HeldShots;
+            pressInFight = false;
+        }
+
         if (!IsDone(DragToAimId))
         {
             return dragToAimHint;
         }
 
-        return IsDone(HoldToShootId) ? null : holdToShootHint;
+        return IsDone(HoldToShootId) || !sawShortPress ? null : holdToShootHint;
     }
 
     private void Done(string hintId)

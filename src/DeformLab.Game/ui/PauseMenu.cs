@@ -2,13 +2,14 @@ using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Save;
 using DeformLab.Game.Util;
 
 namespace DeformLab.Game.UI;
 
 /// <summary>
 /// Escape (or the window losing focus) pauses the world and shows the dimmed "PAUSED" overlay with its
-/// buttons: Resume, Sound on/off, Fullscreen on/off and Quit. While paused, Escape resumes, Up and Down
+/// buttons: Resume, Sound on/off, Fullscreen on/off, Quality (automatic, fast, full) and Quit. While paused, Escape resumes, Up and Down
 /// choose a button and Enter picks it; the pointer clicks them. It runs while the world is paused, on
 /// the frame's unscaled time, and stays on its own canvas above the game and its fades.
 /// </summary>
@@ -21,24 +22,44 @@ public sealed class PauseMenu : Component
     public const string SoundOffText = "SOUND: OFF";
     public const string FullscreenOnText = "FULLSCREEN: ON";
     public const string FullscreenOffText = "FULLSCREEN: OFF";
+    public const string QualityAutoText = "QUALITY: AUTO";
+    public const string QualityFastText = "QUALITY: FAST";
+    public const string QualityFullText = "QUALITY: FULL";
+
+    /// <summary>The same with the second line saying the window takes the tier only when the game starts again.</summary>
+    public const string QualityAutoNextStartText = "QUALITY: AUTO\n(NEXT START)";
+    public const string QualityFastNextStartText = "QUALITY: FAST\n(NEXT START)";
+    public const string QualityFullNextStartText = "QUALITY: FULL\n(NEXT START)";
+
+    /// <summary>The quality label's glyphs shrink by this while it has its second line, so both fit the button.</summary>
+    public const float NextStartFontScale = 0.75f;
+
+    private const int ButtonCount = 5;
 
     public SceneObject pausePanel = null!;
     public CanvasGroup pauseGroup = null!;
     public Button resumeBtn = null!;
     public Button soundBtn = null!;
     public Button fullscreenBtn = null!;
+    public Button qualityBtn = null!;
     public Button quitBtn = null!;
     public Label soundLabel = null!;
     public Label fullscreenLabel = null!;
+    public Label qualityLabel = null!;
+
+    /// <summary>Where the chosen quality is kept (it takes effect when the window opens); null keeps it for this run only.</summary>
+    public SaveManager? saveManager;
 
     /// <summary>The colours of a button chosen with the keys and of the others.</summary>
     public Color selectedBtnColor = Color.White;
     public Color btnColor = Color.White;
 
-    /// <summary>The button Enter picks: 0 Resume, 1 Sound, 2 Fullscreen, 3 Quit.</summary>
+    /// <summary>The button Enter picks: 0 Resume, 1 Sound, 2 Fullscreen, 3 Quality, 4 Quit.</summary>
     public int nowSelectedIndex;
 
     private float fadeElapsed;
+    private float qualityFontSize;
+    private string? unsavedQuality;
 
     /// <summary>True while the overlay is up.</summary>
     public bool IsShown => pausePanel.IsAlive() && pausePanel.ActiveSelf;
@@ -50,7 +71,9 @@ public sealed class PauseMenu : Component
         resumeBtn.OnClick.AddListener(OCB_Resume);
         soundBtn.OnClick.AddListener(OCB_Sound);
         fullscreenBtn.OnClick.AddListener(OCB_Fullscreen);
+        qualityBtn.OnClick.AddListener(OCB_Quality);
         quitBtn.OnClick.AddListener(OCB_Quit);
+        qualityFontSize = qualityLabel.FontSize;
         pausePanel.SetActive(false);
     }
 
@@ -130,7 +153,52 @@ public sealed class PauseMenu : Component
         RefreshLabels();
     }
 
+    /// <summary>The chosen quality: null (automatic: the renderer decides), "fast" or "full".</summary>
+    public string? ChosenQuality => saveManager is { } save ? save.Settings.Quality : unsavedQuality;
+
+    /// <summary>Cycles the quality AUTO, FAST, FULL and back, and keeps the choice in the save.</summary>
+    public void OCB_Quality()
+    {
+        var next = NextQuality(ChosenQuality);
+        if (saveManager is { } save)
+        {
+            save.Settings.Quality = next;
+            save.SettingsChanged();
+        }
+        else
+        {
+            unsavedQuality = next;
+        }
+
+        RefreshLabels();
+    }
+
     public void OCB_Quit() => World.RequestQuit();
+
+    /// <summary>AUTO, then FAST, then FULL, then AUTO again.</summary>
+    public static string? NextQuality(string? chosen) => chosen switch
+    {
+        null => SaveSettings.QualityFast,
+        SaveSettings.QualityFast => SaveSettings.QualityFull,
+        _ => null,
+    };
+
+    /// <summary>
+    /// The quality button's text: the choice, with "(NEXT START)" when the tier it gives differs from the
+    /// one drawing now (the window's anti-aliasing is chosen when it opens, so a change waits for the next
+    /// start). <paramref name="running"/> and <paramref name="automatic"/> are the window's tier and the
+    /// one the renderer picks by itself; without a window (null) nothing waits.
+    /// </summary>
+    public static string QualityText(string? chosen, string? running, string? automatic)
+    {
+        var waits = running is not null && (chosen ?? automatic) != running;
+        return chosen switch
+        {
+            SaveSettings.QualityFast => waits ? QualityFastNextStartText : QualityFastText,
+            SaveSettings.QualityFull => waits ? QualityFullNextStartText : QualityFullText,
+            _ => waits ? QualityAutoNextStartText : QualityAutoText,
+        };
+    }
 
     private void Show()
     {
@@ -143,11 +211,12 @@ public sealed class PauseMenu : Component
 
     private void Select(int index)
     {
-        nowSelectedIndex = (index + 4) % 4;
+        nowSelectedIndex = (index + ButtonCount) % ButtonCount;
         Tint(resumeBtn, 0);
         Tint(soundBtn, 1);
         Tint(fullscreenBtn, 2);
-        Tint(quitBtn, 3);
+        Tint(qualityBtn, 3);
+        Tint(quitBtn, 4);
     }
 
     private void Tint(Button button, int index)
@@ -171,6 +240,9 @@ public sealed class PauseMenu : Component
             case 2:
                 OCB_Fullscreen();
                 break;
+            case 3:
+                OCB_Quality();
+                break;
             default:
                 OCB_Quit();
                 break;
@@ -182,5 +254,9 @@ public sealed class PauseMenu : Component
     {
         soundLabel.Text = World.Audio.Muted ? SoundOffText : SoundOnText;
         fullscreenLabel.Text = World.Screen.Fullscreen ? FullscreenOnText : FullscreenOffText;
+        var screen = World.Screen;
+        var quality = QualityText(ChosenQuality, screen.Quality, screen.AutomaticQuality);
+        qualityLabel.Text = quality;
+        qualityLabel.FontSize = quality.Contains('\n') ? qualityFontSize * NextStartFontScale : qualityFontSize;
     }
 }

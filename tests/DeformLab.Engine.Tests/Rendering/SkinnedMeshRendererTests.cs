@@ -131,4 +131,71 @@ public class SkinnedMeshRendererTests
         Assert.Throws<ArgumentException>(() => skin.BindToBones(mesh, [hip, knee], [new(0)]));
         Assert.Throws<ArgumentException>(() => skin.BindToBones(mesh, [hip], [new(0), new(1), new(0), new(0)]));
     }
+
+    /// <summary>A two-vertex stand-in: one vertex on the hip, one on the knee's end.</summary>
+    private static Mesh StandIn()
+    {
+        var mesh = new Mesh("leg's shadow")
+        {
+            Positions = [new(0, 0, 0), new(0, 2, 0), new(0, 1, 0)],
+            Normals = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX],
+            Triangles = [0, 1, 2],
+        };
+        mesh.Apply();
+        return mesh;
+    }
+
+    [Fact]
+    public void The_shadow_stand_in_follows_the_bones_and_is_posed_once_per_skinning()
+    {
+        var (world, skin, _, knee) = Rig();
+        Assert.Null(skin.PosedShadowMesh());
+        skin.BindShadowStandIn(StandIn(), [new(0), new(1), new(1)]);
+
+        knee.LocalRotation = Rotations.Euler(0, 0, 90);
+        world.Frame(Dt);
+        var posed = skin.PosedShadowMesh()!;
+        var version = posed.Version;
+
+        Near.Equal(new Vector3(0, 0, 0), posed.Positions[0]);
+        Near.Equal(new Vector3(-1, 1, 0), posed.Positions[1]);
+        Near.Equal(Vector3.UnitY, posed.Normals[1]);
+        Assert.Equal(1, posed.TriangleCount);
+        Assert.True(posed.IsDynamic);
+        // Asked again before the next skinning: the same pose, not posed again.
+        Assert.Same(posed, skin.PosedShadowMesh());
+        Assert.Equal(version, posed.Version);
+
+        knee.LocalRotation = Quaternion.Identity;
+        world.Frame(Dt);
+        Assert.NotEqual(version, skin.PosedShadowMesh()!.Version);
+        Near.Equal(new Vector3(0, 2, 0), posed.Positions[1]);
+        // The skin itself keeps its own mesh and triangles.
+        Assert.Equal(2, skin.SkinnedMesh.TriangleCount);
+    }
+
+    [Fact]
+    public void A_clone_poses_the_stand_in_with_its_own_bones()
+    {
+        var (world, skin, _, _) = Rig();
+        skin.BindShadowStandIn(StandIn(), [new(0), new(1), new(1)]);
+        var clone = world.Instantiate(skin);
+        clone.Transform.Find("hip")!.Find("knee")!.LocalPosition = new Vector3(0, 3, 0);
+        world.Frame(Dt);
+
+        Assert.Same(skin.ShadowMesh, clone.ShadowMesh);
+        Assert.NotSame(skin.PosedShadowMesh(), clone.PosedShadowMesh());
+        Near.Equal(new Vector3(0, 4, 0), clone.PosedShadowMesh()!.Positions[1]);
+        Near.Equal(new Vector3(0, 2, 0), skin.PosedShadowMesh()!.Positions[1]);
+    }
+
+    [Fact]
+    public void A_stand_in_with_mismatched_weights_is_refused()
+    {
+        var (_, skin, _, _) = Rig();
+
+        Assert.Throws<ArgumentException>(() => skin.BindShadowStandIn(StandIn(), [new(0)]));
+        Assert.Throws<ArgumentException>(() => skin.BindShadowStandIn(StandIn(), [new(0), new(2), new(1)]));
+        Assert.Null(skin.ShadowMesh);
+    }
 }

@@ -3,6 +3,7 @@ using DeformLab.Engine.Interface;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Save;
 using DeformLab.Game.Scene;
+using DeformLab.Game.Stage;
 using DeformLab.Game.Tests.PlayThrough;
 using DeformLab.Game.Tests.Save;
 using DeformLab.Game.UI;
@@ -42,6 +43,42 @@ public sealed class FirstTimeHintsTests
             Assert.Equal("Hint : TapPotion", hints.nowShownHint!.Name);
             player.World.FindActive<SaveManager>()!.Quit();
         }
+    }
+
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(0.2f, true)]
+    [InlineData(1.5f, false)]
+    public void Hold_to_shoot_shows_to_a_player_who_taps_after_aiming_not_to_one_who_already_holds(float dragSeconds, bool taps)
+    {
+        var player = new ScriptedPlayer(seed: 4);
+        var hints = player.World.FindActive<FirstTimeHints>()!;
+        var shown = new HashSet<string>();
+        player.AfterFrame = _ =>
+        {
+            if (hints.nowShownHint is { } hint)
+            {
+                shown.Add(hint.Name);
+            }
+        };
+        player.ChooseInLab(DeformTypeName.Sheep);
+        player.StartPlay();
+        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
+        player.Wait(1f);
+
+        // The first aim: a drag that fires all along (three syringes in half a second).
+        player.Host.Drag(new Vector2(540f, 900f), new Vector2(700f, 900f), dragSeconds);
+        player.Wait(0.5f);
+        for (var i = 0; i < 4; i++)
+        {
+            player.Host.Tap(new Vector2(540f, 960f));
+            player.Wait(0.5f);
+        }
+
+        Assert.True(hints.IsDone(FirstTimeHints.DragToAimId));
+        Assert.Equal(taps, shown.Contains("Hint : HoldToShoot"));
+        Assert.Equal(!taps, hints.IsDone(FirstTimeHints.HoldToShootId));
+        Assert.Equal(taps ? "Hint : HoldToShoot" : null, hints.nowShownHint?.Name);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Particles;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Save;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Tests.PlayThrough;
@@ -102,6 +103,45 @@ public sealed class PauseTests
         player.Host.Press(Key.Enter);
         Assert.True(world.QuitRequested);
     }
+
+    [Fact]
+    public void The_quality_button_cycles_auto_fast_full_by_tap_and_by_keys()
+    {
+        var player = new ScriptedPlayer(seed: 1);
+        var world = player.World;
+        var menu = world.FindActive<PauseMenu>()!;
+        // The choice is the save's setting, which the window reads when it opens.
+        Assert.Same(world.FindActive<SaveManager>(), menu.saveManager);
+        player.Wait(1f);
+        player.Host.Press(Key.Escape);
+        Assert.Equal((null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
+
+        player.Host.Tap(player.Host.ScreenPointOf(menu.qualityBtn.Transform));
+        Assert.Equal(("fast", PauseMenu.QualityFastText), (menu.ChosenQuality, menu.qualityLabel.Text));
+
+        // Down three times from Resume is Quality; Enter picks it, and again.
+        for (var i = 0; i < 3; i++)
+        {
+            player.Host.Press(Key.Down);
+        }
+
+        player.Host.Press(Key.Enter);
+        Assert.Equal(("full", PauseMenu.QualityFullText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        player.Host.Press(Key.Enter);
+        Assert.Equal((null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        Assert.True(world.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(null, "fast", "fast", PauseMenu.QualityAutoText)]
+    [InlineData(null, "fast", "full", PauseMenu.QualityAutoNextStartText)]
+    [InlineData("fast", "fast", "full", PauseMenu.QualityFastText)]
+    [InlineData("full", "fast", "fast", PauseMenu.QualityFullNextStartText)]
+    [InlineData("fast", "full", "full", PauseMenu.QualityFastNextStartText)]
+    [InlineData("full", "full", "fast", PauseMenu.QualityFullText)]
+    [InlineData("full", null, null, PauseMenu.QualityFullText)]
+    public void The_quality_button_says_next_start_when_the_choice_is_not_the_tier_drawing_now(string? chosen, string? running, string? automatic, string expected) =>
+        Assert.Equal(expected, PauseMenu.QualityText(chosen, running, automatic));
 
     [Fact]
     public void A_tap_on_the_overlay_never_reaches_the_game_beneath()
