@@ -128,8 +128,8 @@ internal static class CompareRun
                 Draw(host, scenes[s], BlockWarmUp, null);
                 var block = new List<double>(BlockFrames);
                 var cpuBefore = ProcessCpu();
-                Draw(host, scenes[s], BlockFrames, block, scales[s]);
-                cpu[s].Add((ProcessCpu() - cpuBefore) / BlockFrames);
+                var drawn = Draw(host, scenes[s], BlockFrames, block, scales[s]);
+                cpu[s].Add((ProcessCpu() - cpuBefore) / drawn);
                 times[s].AddRange(block);
                 line += $" {scenes[s].Name} {Median(block):0.00}";
             }
@@ -159,7 +159,7 @@ internal static class CompareRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene {scenes[s].Name.Replace(' ', '_')} median_ms {median:0.00} to_empty {empty / median:0.00} to_floor {floor / median:0.00}"));
         }
 
-        // All threads' CPU time per frame (the driver's workers' too): it moves less with the machine's load than the frame time.
+        // All threads' CPU time per drawn frame (the driver's workers' too): it moves less with the machine's load than the frame time.
         for (var s = 0; s < scenes.Length; s++)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cpu {scenes[s].Name.Replace(' ', '_')} ms_per_frame {Median(cpu[s]):0.00}"));
@@ -258,13 +258,17 @@ internal static class CompareRun
         }
     }
 
-    /// <summary>Draws frames of the scene; only those that show its state are timed into <paramref name="into"/>.</summary>
-    private static void Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into, List<double>? scales = null)
+    /// <summary>
+    /// Draws frames of the scene; only those that show its state are timed into <paramref name="into"/>.
+    /// Answers how many were drawn in all.
+    /// </summary>
+    private static int Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into, List<double>? scales = null)
     {
         host.World = scene.World;
         scene.Begin(host);
         var counted = 0;
-        for (var drawn = 0; counted < frames; drawn++)
+        var drawn = 0;
+        for (; counted < frames; drawn++)
         {
             if (drawn > MaxDrawnFrames)
             {
@@ -284,6 +288,7 @@ internal static class CompareRun
         }
 
         scene.End(host);
+        return drawn;
     }
 
     private static double Median(List<double> values)
