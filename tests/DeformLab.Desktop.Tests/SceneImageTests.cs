@@ -20,7 +20,7 @@ public sealed class SceneImageTests(WindowFixture window)
     private static readonly Color SkyColor = new(0f, 0f, 0.4f, 1f);
 
     [DisplayFact]
-    public void Nothing_of_the_last_frame_is_left_in_the_image_the_sky_clears_colour_and_depth()
+    public void Nothing_of_the_last_frame_is_left_in_the_image_with_only_its_depth_cleared_and_the_sky_behind()
     {
         WithScale(0.5f, world =>
         {
@@ -28,7 +28,6 @@ public sealed class SceneImageTests(WindowFixture window)
             var far = Box(world, "far", new Vector3(0f, 0f, 3f), 3f, Color.Green);
             far.SceneObject.SetActive(false);
             var frame = Frames(2);
-            Assert.True(window.Host.Renderer.Scene.SkyClears);
             AssertNear(Color.Red, frame.At(CentreX, CentreY), "the near box");
 
             // The far box behind where the near one stood: left-over depth would hide it.

@@ -120,12 +120,11 @@ internal sealed class FrameRenderer : IDisposable
                 _scene.Prepare(world, camera, (float)w / h);
             }
 
-            // Into the image, the sky stands in for the clear: the camera's clear colour is never seen
-            // behind it, and a scissored clear would cost a pass of its own.
-            _scene.SkyClears = throughTarget && camera is not null && _scene.DrawsSky && GlNative.CanSetDepthFunc;
+            // Behind a sky the camera's clear colour is never seen: the image only needs its depth cleared.
+            var depthOnly = !SceneTarget.Legacy && camera is not null && _scene.DrawsSky;
             if (throughTarget)
             {
-                _target.Begin(width, height, scale, _scene.SkyClears ? null : clear);
+                _target.Begin(width, height, scale, depthOnly ? null : clear);
                 sceneWidth = _target.Width;
                 sceneHeight = _target.Height;
             }

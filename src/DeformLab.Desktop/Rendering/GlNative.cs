@@ -21,7 +21,7 @@ internal static unsafe class GlNative
     private const int GlLinear = 0x2601;
 
     private static readonly delegate* unmanaged<uint, byte*> GetString;
-    private static readonly delegate* unmanaged<uint, void> DepthFuncCall;
+    private static readonly delegate* unmanaged<uint, void> ClearCall;
     private static readonly delegate* unmanaged<uint, uint, int, void> TexParameteri;
     private static readonly delegate* unmanaged<uint, uint, void> BindTexture;
     private static readonly delegate* unmanaged<uint, uint, void> BindFramebuffer;
@@ -43,9 +43,9 @@ internal static unsafe class GlNative
             GetString = (delegate* unmanaged<uint, byte*>)getString;
         }
 
-        if (NativeLibrary.TryGetExport(library, "glDepthFunc", out var depthFunc))
+        if (NativeLibrary.TryGetExport(library, "glClear", out var clear))
         {
-            DepthFuncCall = (delegate* unmanaged<uint, void>)depthFunc;
+            ClearCall = (delegate* unmanaged<uint, void>)clear;
         }
 
         if (NativeLibrary.TryGetExport(library, "glTexParameteri", out var texParameteri)
@@ -73,14 +73,17 @@ internal static unsafe class GlNative
         }
     }
 
-    /// <summary>True when the depth comparison can be chosen (<see cref="DepthAlways"/>).</summary>
-    public static bool CanSetDepthFunc => DepthFuncCall != null;
-
-    /// <summary>Depth tests pass always (writes still follow the depth mask), or back to raylib's less-or-equal.</summary>
-    public static void DepthAlways(bool always)
+    /// <summary>Clears the bound framebuffer's depth (to raylib's clear depth, 1); false when the call is not there.</summary>
+    public static bool ClearDepth()
     {
-        const uint GlAlways = 0x0207;
-        DepthFuncCall(always ? GlAlways : (uint)GlLessEqual);
+        if (ClearCall == null)
+        {
+            return false;
+        }
+
+        const uint GlDepthBufferBit = 0x100;
+        ClearCall(GlDepthBufferBit);
+        return true;
     }
 
     /// <summary>

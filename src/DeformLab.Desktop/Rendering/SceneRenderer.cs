@@ -119,11 +119,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Parts of the frame left out, to see what each costs (the drawing benchmark's profile).</summary>
     public LeftOut Leave { get; set; }
 
-    /// <summary>
-    /// True when the sky stands in for the clear of the image drawn into (it writes every pixel's colour
-    /// and the far depth); false when the image was cleared.
-    /// </summary>
-    public bool SkyClears { get; set; }
+    /// <summary>Draws the sky first, under everything (for comparison: it is drawn after the opaque items).</summary>
+    internal static bool SkyFirst { get; set; }
 
     /// <summary>True when the sky is drawn (always, but for the drawing benchmark's profile).</summary>
     public bool DrawsSky => (Leave & LeftOut.Sky) == 0;
@@ -201,9 +198,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ViewState.Begin(view, projection);
-        if ((Leave & LeftOut.Sky) == 0)
+        if (DrawsSky && SkyFirst)
         {
-            _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect, SkyClears);
+            _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect, first: true);
         }
 
         _opaque.Sort(DrawItemOrder.Opaque);
@@ -217,6 +214,12 @@ internal sealed class SceneRenderer : IDisposable
             {
                 DrawOne(_opaque[i]);
             }
+        }
+
+        // Behind the opaque items, where they left the far depth; before the transparent ones, which blend over it.
+        if (DrawsSky && !SkyFirst)
+        {
+            _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect);
         }
 
         _transparent.Sort(DrawItemOrder.Transparent);

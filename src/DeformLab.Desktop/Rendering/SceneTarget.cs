@@ -11,6 +11,7 @@ namespace DeformLab.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
+    internal static bool Legacy;
     private RenderTexture2D _texture;
     private uint _outer;
     private int _outerWidth;
@@ -26,8 +27,8 @@ internal sealed class SceneTarget : IDisposable
 
     /// <summary>
     /// Starts drawing into the image, cleared to <paramref name="clear"/>: <paramref name="scale"/> of
-    /// <paramref name="width"/> x <paramref name="height"/>. Null leaves it as it is, for a caller that
-    /// draws over every pixel of the part and its depth first (the sky does).
+    /// <paramref name="width"/> x <paramref name="height"/>. Null clears the depth only, for a caller that
+    /// draws over every pixel of the part (the sky does).
     /// </summary>
     public void Begin(int width, int height, float scale, Color? clear)
     {
@@ -51,13 +52,14 @@ internal sealed class SceneTarget : IDisposable
         _outerHeight = height;
         Rlgl.EnableFramebuffer(_texture.Id);
         Use(Width, Height);
-        if (clear is { } color)
+        // Depth only: without a scissor, over the whole image, which a software renderer clears tile by
+        // tile at memory speed (a scissored clear it draws as a quad over the part).
+        if (clear is not null || !GlNative.ClearDepth())
         {
-            // Clears only the part drawn into; the scissor must not stay on for the shadow maps drawn
-            // next. (A software renderer draws a scissored clear as a quad over the part.)
+            // Clears only the part drawn into; the scissor must not stay on for the drawing after it.
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(0, 0, Width, Height);
-            Raylib.ClearBackground(color);
+            Raylib.ClearBackground(clear ?? Color.Black);
             Rlgl.DisableScissorTest();
         }
     }
@@ -71,7 +73,7 @@ internal sealed class SceneTarget : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         BindOuter();
-        if (post is null && GlNative.CanBlitColor)
+        if (post is null && GlNative.CanBlitColor && !Legacy)
         {
             // A plain upscale as a framebuffer blit: the driver's own copy, filtered the same way and
             // cheaper per pixel than a textured quad through a program.
@@ -97,7 +99,7 @@ internal sealed class SceneTarget : IDisposable
         var dest = new Rectangle(0f, 0f, _outerWidth, _outerHeight);
         // The picture replaces what the window held: blending it would only read the window back (and
         // let the last frame show through where a particle left the image's alpha below one).
-        Rlgl.DisableColorBlend();
+        if (!Legacy) Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_texture.Texture, source, dest, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

@@ -6,8 +6,8 @@ using Mesh = Raylib_cs.Mesh;
 namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
-/// The sky: a full-screen quad on the far plane drawn first, behind everything, shading each pixel by
-/// the height of its view direction (bottom colour below the horizon, horizon colour at it, top colour above).
+/// The sky: a full-screen quad on the far plane, behind everything, shading each pixel by the height of
+/// its view direction (bottom colour below the horizon, horizon colour at it, top colour above).
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
@@ -48,10 +48,11 @@ internal sealed class SkyPass : IDisposable
     }
 
     /// <summary>
-    /// Draws the sky behind everything. With <paramref name="clearsDepth"/> it also writes the far depth
-    /// over every pixel, standing in for a clear of the image (one pass over the pixels instead of two).
+    /// Draws the sky where nothing opaque was drawn: after the opaque items, on the far plane with the
+    /// depth test on and no depth writes, so the pixels the world covers cost no shading. With
+    /// <paramref name="first"/> it is drawn before them instead, over everything without a depth test.
     /// </summary>
-    public void Draw(RenderSettings settings, Quaternion cameraRotation, float verticalFov, float aspect, bool clearsDepth)
+    public void Draw(RenderSettings settings, Quaternion cameraRotation, float verticalFov, float aspect, bool first = false)
     {
         var sky = _sky;
         var s = sky.Shader;
@@ -64,16 +65,11 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(s, _bottom, FrameUniforms.Rgba(settings.SkyBottomColor), ShaderUniformDataType.Vec4);
 
         Rlgl.DrawRenderBatchActive();
-        if (clearsDepth)
+        if (first)
         {
-            // Depth writes need the test on: it passes always, and the quad lies on the far plane.
-            GlNative.DepthAlways(true);
-            DrawStats.DrawMesh(_quad, sky.Material, Matrix4x4.Identity);
-            GlNative.DepthAlways(false);
-            return;
+            Rlgl.DisableDepthTest();
         }
 
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         DrawStats.DrawMesh(_quad, sky.Material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
