@@ -55,12 +55,6 @@ internal static partial class NativeHeap
         }
     }
 
-    internal static void Trim(bool on)
-    {
-        mallopt(TrimThreshold, on ? 128 << 10 : KeptBytes);
-        mallopt(TopPad, on ? 0 : GrowthPadBytes);
-    }
-
     [LibraryImport("libc.so.6")]
     private static partial int mallopt(int parameter, int value);
 }

@@ -121,7 +121,7 @@ internal sealed class FrameRenderer : IDisposable
             }
 
             // Behind a sky the camera's clear colour is never seen: the image only needs its depth cleared.
-            var depthOnly = !SceneTarget.Legacy && camera is not null && _scene.DrawsSky;
+            var depthOnly = camera is not null && _scene.DrawsSky;
             if (throughTarget)
             {
                 _target.Begin(width, height, scale, depthOnly ? null : clear);

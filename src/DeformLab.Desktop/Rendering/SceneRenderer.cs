@@ -10,7 +10,7 @@ using Material = DeformLab.Engine.Rendering.Material;
 namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene from a camera: shadow depth, sky, opaque meshes (by program, front to back), then
+/// Draws the 3D scene from a camera: shadow depth, opaque meshes (by program, front to back), the sky behind them, then
 /// transparent meshes, trails and particles back to front without depth writes. It only reads the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -119,9 +119,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Parts of the frame left out, to see what each costs (the drawing benchmark's profile).</summary>
     public LeftOut Leave { get; set; }
 
-    /// <summary>Draws the sky first, under everything (for comparison: it is drawn after the opaque items).</summary>
-    internal static bool SkyFirst { get; set; }
-
     /// <summary>True when the sky is drawn (always, but for the drawing benchmark's profile).</summary>
     public bool DrawsSky => (Leave & LeftOut.Sky) == 0;
 
@@ -198,11 +195,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ViewState.Begin(view, projection);
-        if (DrawsSky && SkyFirst)
-        {
-            _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect, first: true);
-        }
-
         _opaque.Sort(DrawItemOrder.Opaque);
         if (TimeToonDraws)
         {
@@ -217,7 +209,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // Behind the opaque items, where they left the far depth; before the transparent ones, which blend over it.
-        if (DrawsSky && !SkyFirst)
+        if (DrawsSky)
         {
             _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect);
         }

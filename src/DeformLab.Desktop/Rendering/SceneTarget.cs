@@ -11,7 +11,6 @@ namespace DeformLab.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
-    internal static bool Legacy;
     private RenderTexture2D _texture;
     private uint _outer;
     private int _outerWidth;
@@ -73,7 +72,7 @@ internal sealed class SceneTarget : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         BindOuter();
-        if (post is null && GlNative.CanBlitColor && !Legacy)
+        if (post is null && GlNative.CanBlitColor)
         {
             // A plain upscale as a framebuffer blit: the driver's own copy, filtered the same way and
             // cheaper per pixel than a textured quad through a program.
@@ -99,7 +98,7 @@ internal sealed class SceneTarget : IDisposable
         var dest = new Rectangle(0f, 0f, _outerWidth, _outerHeight);
         // The picture replaces what the window held: blending it would only read the window back (and
         // let the last frame show through where a particle left the image's alpha below one).
-        if (!Legacy) Rlgl.DisableColorBlend();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_texture.Texture, source, dest, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

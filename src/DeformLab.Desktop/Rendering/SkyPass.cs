@@ -49,10 +49,9 @@ internal sealed class SkyPass : IDisposable
 
     /// <summary>
     /// Draws the sky where nothing opaque was drawn: after the opaque items, on the far plane with the
-    /// depth test on and no depth writes, so the pixels the world covers cost no shading. With
-    /// <paramref name="first"/> it is drawn before them instead, over everything without a depth test.
+    /// depth test on and no depth writes, so the pixels the world covers cost no shading.
     /// </summary>
-    public void Draw(RenderSettings settings, Quaternion cameraRotation, float verticalFov, float aspect, bool first = false)
+    public void Draw(RenderSettings settings, Quaternion cameraRotation, float verticalFov, float aspect)
     {
         var sky = _sky;
         var s = sky.Shader;
@@ -65,15 +64,9 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(s, _bottom, FrameUniforms.Rgba(settings.SkyBottomColor), ShaderUniformDataType.Vec4);
 
         Rlgl.DrawRenderBatchActive();
-        if (first)
-        {
-            Rlgl.DisableDepthTest();
-        }
-
         Rlgl.DisableDepthMask();
         DrawStats.DrawMesh(_quad, sky.Material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose() => Raylib.UnloadMesh(_quad);
