@@ -5,10 +5,10 @@ using DeformLab.Game.Stage;
 namespace DeformLab.DrawBench;
 
 /// <summary>
-/// The last fight at point-blank range as a person plays it: a Sheep stage played by taps, the first
+/// The last fight at its closest as a person plays it: a Sheep stage played by taps, the first
 /// encounters won (their enemies caged where they stood), the last one's four enemies given more
-/// points than can be emptied and left to walk up to the player, where they stop; then the pointer is
-/// held with the eye on the middle of the group, so the game's own shots fly, land, swell the enemy and throw
+/// points than can be emptied and left to walk up to their places in front of the player; then the pointer is
+/// held with the eye on the enemy nearest the group's middle, so the game's own shots fly, land, swell the enemy and throw
 /// sparks and hit rings, frame after frame.
 /// </summary>
 internal sealed class FightScene : DrawScene
@@ -48,15 +48,28 @@ internal sealed class FightScene : DrawScene
         var enemies = stage.Zone.stagePatterns[^1].enemyInfos;
         var rig = stage.Rig;
         // Let them walk all the way up and stop in front of the player.
-        SheepStage.Require(stage.Host.RunUntil(() => AllArrived(enemies, rig.Transform.Position), 60f, SheepStage.Frame), "the enemies never came near");
-        // The eye on the middle of the group: all four in view, the shots landing on whoever is in the line.
+        var still = new Stillness(enemies);
+        SheepStage.Require(stage.Host.RunUntil(still.AllStopped, 60f, SheepStage.Frame), "the enemies never came near");
+        // The eye on the enemy nearest the middle of the group, as a person aims: the shots land on it,
+        // swell it and throw their sparks and rings; the others stand around it in view.
         var middle = Vector3.Zero;
         foreach (var enemy in enemies)
         {
             middle += Chest(enemy) / enemies.Count;
         }
 
-        rig.eyeTr.Rotation = Rotations.LookRotation(middle - rig.eyeTr.Position);
+        var eye = rig.eyeTr.Position;
+        var toMiddle = Vector3.Normalize(middle - eye);
+        var target = enemies[0];
+        foreach (var enemy in enemies)
+        {
+            if (Vector3.Dot(Vector3.Normalize(Chest(enemy) - eye), toMiddle) > Vector3.Dot(Vector3.Normalize(Chest(target) - eye), toMiddle))
+            {
+                target = enemy;
+            }
+        }
+
+        rig.eyeTr.Rotation = Rotations.LookRotation(Chest(target) - eye);
         var input = stage.Host.Input;
         input.PointerMove(new Vector2(width / 2f, height / 2f));
         input.PointerDown();
@@ -70,27 +83,36 @@ internal sealed class FightScene : DrawScene
         var rig = _stage.Rig.Transform.Position;
         foreach (var enemy in _enemies)
         {
-            near += Vector3.Distance(Flat(enemy.Transform.Position), Flat(rig)) < EnemyInfo.ChaseStopDistance + 0.5f ? 1 : 0;
+            near += Vector3.Distance(Flat(enemy.Transform.Position), Flat(rig)) < FightFormation.FarRowDistance + 0.5f ? 1 : 0;
         }
 
-        return $"{near} of {_enemies.Count} enemies within {EnemyInfo.ChaseStopDistance + 0.5f} units, {World.LiveObjectCount} objects";
-    }
-
-    private static bool AllArrived(List<EnemyInfo> enemies, Vector3 player)
-    {
-        foreach (var enemy in enemies)
-        {
-            if (Vector3.Distance(Flat(enemy.Transform.Position), Flat(player)) > EnemyInfo.ChaseStopDistance + 0.05f)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return $"{near} of {_enemies.Count} enemies within {FightFormation.FarRowDistance + 0.5f} units, {World.LiveObjectCount} objects";
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static Vector3 Chest(EnemyInfo enemy) =>
         enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Original)!.SkinnedMeshRend!.WorldBounds.Center;
+
+    /// <summary>Arrived: no enemy has moved for a second's worth of frames (they stop in their places, wherever those are).</summary>
+    private sealed class Stillness(List<EnemyInfo> enemies)
+    {
+        private const int StillFrames = 60;
+        private readonly Vector3[] _last = new Vector3[enemies.Count];
+        private int _still;
+
+        public bool AllStopped()
+        {
+            var moved = false;
+            for (var i = 0; i < enemies.Count; i++)
+            {
+                var at = enemies[i].Transform.Position;
+                moved |= Vector3.DistanceSquared(at, _last[i]) > 1e-10f;
+                _last[i] = at;
+            }
+
+            _still = moved ? 0 : _still + 1;
+            return _still >= StillFrames;
+        }
+    }
 }

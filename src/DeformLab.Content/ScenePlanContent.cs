@@ -14,7 +14,7 @@ internal static class ScenePlanContent
     public const float EyeFollowSpeed = 10f;
 
     /// <summary>
-    /// Degrees the vertical field of view widens by at LevelClear: the turned crowd stands a few units
+    /// Degrees the vertical field of view widens by at LevelClear: the turned crowd stands in two rows 7.5 to 10 units
     /// away across the narrow portrait view, and the moment shows all of it.
     /// </summary>
     public const float LevelClearWidening = 22f;

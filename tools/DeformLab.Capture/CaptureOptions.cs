@@ -30,6 +30,9 @@ public sealed record CaptureOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Seconds the script waits, finger up, before going after each new target: a person's pace (0: at once).</summary>
+    public float Pause { get; init; }
+
     /// <summary>The frame size of a capture mode; (0, 0) for the normal build, which has none.</summary>
     public static (int Width, int Height) SizeOf(UAMode mode) => mode switch
     {
@@ -103,10 +106,17 @@ public sealed record CaptureOptions
             HelpName = "N",
             CustomParser = OptionValues.Int("--seed", int.MinValue, int.MaxValue),
         };
+        var pause = new Option<float>("--pause")
+        {
+            Description = "Seconds the script waits, finger up, before each new target (a person takes 1.5 to 3)",
+            DefaultValueFactory = _ => defaults.Pause,
+            HelpName = "S",
+            CustomParser = OptionValues.Float("--pause", 0f, 30f, "s"),
+        };
         var command = new RootCommand(
             "Captures a scripted play-through at a capture mode's frame size: every Nth frame as frame_NNNNN.png, with index.txt naming each frame's scene.")
         {
-            mode, every, outFolder, potion, dt, maxSeconds, seed,
+            mode, every, outFolder, potion, dt, maxSeconds, seed, pause,
         };
         CommandLineRun.Describe(
             command,
@@ -137,6 +147,7 @@ public sealed record CaptureOptions
             FrameTime = result.GetValue(dt),
             MaxSeconds = result.GetValue(maxSeconds),
             Seed = result.GetValue(seed),
+            Pause = result.GetValue(pause),
         };
         return null;
     }

@@ -104,6 +104,7 @@ public static class Program
 
         player = new ScriptedPlayer(world, _ => host.RunFrame(), () => options.FrameTime)
         {
+            TargetPause = options.Pause,
             AfterFrame = _ =>
             {
                 if (world.Time.FrameCount % options.Every == 0)

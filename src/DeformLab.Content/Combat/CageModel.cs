@@ -16,14 +16,27 @@ internal static class CageModel
     public const float Top = 0.65f;
     public const int BarCount = 14;
 
+    /// <summary>
+    /// The cage's bars are a pixel or two wide and its rings a few pixels thick where it is small on
+    /// screen, so its coarse build holds up to a larger size than a solid part's.
+    /// </summary>
+    public const float CoarseBelow = 160f;
+
     public static SceneObject Build(World world)
     {
         var root = world.CreateTemplate("Cage");
+        ContentKit.MeshChild(world, "Bars", root.Transform, FigureDetail.Both(Bars, CoarseBelow), Vector3.Zero,
+            ContentKit.Toon("cage metal", new(0.95f, 0.78f, 0.3f), new(0.6f, 0.42f, 0.12f)));
+        return root;
+    }
+
+    private static Mesh Bars(FigureDetail d)
+    {
         var parts = new List<(Mesh, Matrix4x4)>();
         var height = Top - Bottom;
         // The bars and rings are thin and always seen from a few units away (nine cages at once at
         // LevelClear): six sides look round there at a fraction of the triangles; the knob keeps a smooth top.
-        var bar = MeshFactory.Cylinder(0.045f, height, 6, caps: false);
+        var bar = MeshFactory.Cylinder(0.045f, height, d.Of(6, 3), caps: false);
         for (var i = 0; i < BarCount; i++)
         {
             var angle = MathF.Tau * i / BarCount;
@@ -31,12 +44,10 @@ internal static class CageModel
             parts.Add((bar, Matrix4x4.CreateTranslation(at)));
         }
 
-        parts.Add((MeshFactory.Torus(Radius, 0.08f, 32, 6), Matrix4x4.CreateTranslation(0f, Bottom, 0f)));
-        parts.Add((MeshFactory.Torus(Radius, 0.08f, 32, 6), Matrix4x4.CreateTranslation(0f, Top, 0f)));
-        parts.Add((MeshFactory.Torus(Radius * 0.55f, 0.06f, 24, 6), Matrix4x4.CreateTranslation(0f, Top + 0.35f, 0f)));
-        parts.Add((MeshFactory.Sphere(0.18f, 16, 10), Matrix4x4.CreateTranslation(0f, Top + 0.55f, 0f)));
-        ContentKit.MeshChild(world, "Bars", root.Transform, MeshFactory.Merge(parts), Vector3.Zero,
-            ContentKit.Toon("cage metal", new(0.95f, 0.78f, 0.3f), new(0.6f, 0.42f, 0.12f)));
-        return root;
+        parts.Add((MeshFactory.Torus(Radius, 0.08f, d.Of(32, 20), d.Of(6, 4)), Matrix4x4.CreateTranslation(0f, Bottom, 0f)));
+        parts.Add((MeshFactory.Torus(Radius, 0.08f, d.Of(32, 20), d.Of(6, 4)), Matrix4x4.CreateTranslation(0f, Top, 0f)));
+        parts.Add((MeshFactory.Torus(Radius * 0.55f, 0.06f, d.Of(24, 14), d.Of(6, 4)), Matrix4x4.CreateTranslation(0f, Top + 0.35f, 0f)));
+        parts.Add((MeshFactory.Sphere(0.18f, d.Of(16, 8), d.Of(10, 5)), Matrix4x4.CreateTranslation(0f, Top + 0.55f, 0f)));
+        return MeshFactory.Merge(parts);
     }
 }

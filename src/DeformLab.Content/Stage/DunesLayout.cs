@@ -23,7 +23,7 @@ internal static class DunesLayout
                 Fan.Around(new(0f, 0f, 0f), -12f, (-3f, 13f), (3f, 13.5f))),
             new(
                 "Encounter_2",
-                [new(4f, 0f, 0f), new(4f, 0f, 24f), new(2f, 0f, 32f)],
+                [new(5.5f, 0f, 0f), new(5.5f, 0f, 24f), new(2f, 0f, 32f)],
                 Fan.Around(new(2f, 0f, 32f), 12f, (0f, 10.5f), (-6f, 11.5f), (6f, 11.5f), (-2f, 13f)),
                 Fan.Around(new(2f, 0f, 32f), 12f, (4f, 13.5f))),
         ],

@@ -24,12 +24,12 @@ internal static class MoonlitLayout
                 Fan.Around(new(0f, 0f, 0f), -12f, (-2f, 13f))),
             new(
                 "Encounter_2",
-                [new(4f, 0f, 0f), new(4f, 0f, 20f), new(3f, 0f, 26f)],
-                Fan.Around(new(3f, 0f, 26f), 10f, (-4f, 10.5f), (4f, 11.5f)),
-                Fan.Around(new(3f, 0f, 26f), 10f, (0f, 13f), (6f, 12.5f))),
+                [new(5.5f, 0f, 0f), new(5.5f, 0f, 20f), new(2f, 0f, 26f)],
+                Fan.Around(new(2f, 0f, 26f), 6f, (-4f, 10.5f), (4f, 11.5f)),
+                Fan.Around(new(2f, 0f, 26f), 6f, (0f, 13f), (6f, 12.5f))),
             new(
                 "Encounter_3",
-                [new(-1.5f, 0f, 26f), new(-1.5f, 0f, 46f), new(-1f, 0f, 50f)],
+                [new(-4f, 0f, 26f), new(-4f, 0f, 44f), new(-1f, 0f, 50f)],
                 Fan.Around(new(-1f, 0f, 50f), -6f, (-6f, 10.5f), (-2f, 12f), (2f, 11f), (6f, 11.5f)),
                 Fan.Around(new(-1f, 0f, 50f), -6f, (0f, 13.5f))),
         ],

@@ -23,17 +23,17 @@ internal static class SnowfieldLayout
                 Fan.Around(new(0f, 0f, 0f), 12f, (-6f, 11.5f), (6f, 12f))),
             new(
                 "Encounter_2",
-                [new(-4f, 0f, 0f), new(-4f, 0f, 18f), new(-3f, 0f, 24f)],
-                Fan.Around(new(-3f, 0f, 24f), -10f, (-4f, 11f), (4f, 11.5f)),
-                Fan.Around(new(-3f, 0f, 24f), -10f, (0f, 13f), (-7f, 12.5f))),
+                [new(-5f, 0f, 0f), new(-5f, 0f, 18f), new(-2f, 0f, 24f)],
+                Fan.Around(new(-2f, 0f, 24f), -6f, (-4f, 11f), (4f, 11.5f)),
+                Fan.Around(new(-2f, 0f, 24f), -6f, (0f, 13f), (-7f, 12.5f))),
             new(
                 "Encounter_3",
-                [new(1.5f, 0f, 24f), new(1.5f, 0f, 44f), new(2f, 0f, 50f)],
+                [new(4f, 0f, 24f), new(4f, 0f, 44f), new(2f, 0f, 50f)],
                 Fan.Around(new(2f, 0f, 50f), 10f, (-4f, 10.5f), (4f, 11.5f)),
                 Fan.Around(new(2f, 0f, 50f), 10f, (0f, 13f))),
             new(
                 "Encounter_4",
-                [new(-3f, 0f, 50f), new(-3f, 0f, 70f), new(-1f, 0f, 76f)],
+                [new(-3.5f, 0f, 50f), new(-3.5f, 0f, 70f), new(-1f, 0f, 76f)],
                 Fan.Around(new(-1f, 0f, 76f), -8f, (-5f, 10.5f), (0f, 11.5f), (5f, 11f)),
                 Fan.Around(new(-1f, 0f, 76f), -8f, (-2f, 13f), (3f, 13.5f))),
         ],

@@ -25,8 +25,8 @@ internal static class StageLayout
     // Each fight is across the hall: the player stands two units off one wall and the enemies start 10.5
     // to 11.5 units away near the other, on a fan narrow enough for the portrait view. Each fan leans a
     // little back from the way on, so that the walk on, which leaves along the player's own side of the
-    // hall, passes every enemy's run (turned on the way, or stopped the chase's stop distance short) at
-    // a readable distance too.
+    // hall, passes every enemy's run (turned on the way, or stopped in its place in the fight's formation)
+    // at a readable distance too.
     private static readonly (Vector3 Spot, float Bearing)[] Fights = [(new(0f, 0f, 0f), -97f), (new(-14f, 0f, 24f), 97f), (new(0f, 0f, 48f), -90f)];
 
     private static readonly EncounterPlan[] Encounters =

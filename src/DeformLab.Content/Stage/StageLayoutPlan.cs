@@ -69,9 +69,9 @@ internal static class Fan
 {
     /// <summary>
     /// Enemy spots seen from <paramref name="spot"/>: each at (degrees off <paramref name="bearing"/>,
-    /// distance); bearings are degrees from +z towards +x. An enemy runs straight at the player, so its
-    /// bearing never changes: a fan no wider than about 15 degrees stays in the portrait view wherever
-    /// in it the player last aimed.
+    /// distance); bearings are degrees from +z towards +x. The player turns to face the fan's middle; a fan
+    /// no wider than about 15 degrees starts inside the portrait view, and the enemies then run to their
+    /// places in the fight's formation, in the order they stand across the fan.
     /// </summary>
     public static Vector3[] Around(Vector3 spot, float bearing, params (float Degrees, float Distance)[] members)
     {

@@ -117,7 +117,7 @@ internal sealed class FrameRenderer : IDisposable
             {
                 // The shadow maps first: their copies must not wait for this frame's clear to be drawn.
                 var (w, h) = throughTarget ? SceneTarget.PartSize(width, height, scale) : (width, height);
-                _scene.Prepare(world, camera, (float)w / h);
+                _scene.Prepare(world, camera, w, h);
             }
 
             // Behind a sky the camera's clear colour is never seen: the image only needs its depth cleared.

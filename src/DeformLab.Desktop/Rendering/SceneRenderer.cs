@@ -38,7 +38,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // What Prepare worked out for the frame's Draw.
     private bool _prepared;
-    private float _preparedAspect;
+    private (int Width, int Height) _preparedSize;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private FrameUniforms _uniforms;
@@ -130,14 +130,15 @@ internal sealed class SceneRenderer : IDisposable
     /// maps. Called before anything of the frame is drawn into the 3D image, the maps' depth copies find
     /// no drawing of this frame that a software renderer would have to finish first.
     /// </summary>
-    public void Prepare(World world, Camera camera, float aspect)
+    public void Prepare(World world, Camera camera, int width, int height)
     {
+        var aspect = (float)width / height;
         var settings = world.RenderSettings;
         var cameraPosition = camera.Transform.Position;
         var cameraRotation = camera.Transform.Rotation;
         _view = ViewMatrices.View(cameraPosition, cameraRotation);
         _projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        _preparedAspect = aspect;
+        _preparedSize = (width, height);
         var light = Light.FindMainDirectional(world);
         var frustum = new ViewFrustum(_view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
@@ -148,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
             _shadow.Place(light!.Transform.Rotation, center, radius);
         }
 
-        Collect(world, camera, frustum, cameraPosition, shadows);
+        Collect(world, camera, frustum, cameraPosition, LevelOfDetail.PixelsAtUnitDepth(camera.FieldOfView, height), shadows);
         _uniforms = FrameUniforms.From(settings, cameraPosition, light);
 
         ShadowsDrawn = shadows && _settledCasters.Count + _movingCasters.Count > 0;
@@ -172,11 +173,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the camera's view into the current framebuffer, <paramref name="width"/> x <paramref name="height"/> (after <see cref="Prepare"/>, or preparing itself).</summary>
     public void Draw(World world, Camera camera, int width, int height)
     {
-        var aspect = (float)width / height;
-        if (!_prepared || _preparedAspect != aspect)
+        if (!_prepared || _preparedSize != (width, height))
         {
-            Prepare(world, camera, aspect);
+            Prepare(world, camera, width, height);
         }
+
+        var aspect = (float)width / height;
 
         _prepared = false;
         var settings = world.RenderSettings;
@@ -255,7 +257,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = ViewMatrices.View(cameraPosition, camera.Transform.Rotation);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        Collect(world, camera, frustum, cameraPosition, shadows: false);
+        Collect(world, camera, frustum, cameraPosition, LevelOfDetail.PixelsAtUnitDepth(camera.FieldOfView, height), shadows: false);
         ShadowsDrawn = false;
         ViewState.Begin(view, projection);
         var flat = _shaders.Flat;
@@ -290,7 +292,7 @@ internal sealed class SceneRenderer : IDisposable
         u.Apply(_shaders.Particle);
     }
 
-    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition, bool shadows)
+    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition, float pixelsAtUnitDepth, bool shadows)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -341,15 +343,16 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            var bounds = renderer.WorldBounds;
+            var depth = frustum.DepthOf(bounds.Center);
+            mesh = LevelOfDetail.Pick(mesh, LevelOfDetail.ProjectedSize(bounds.Extents.Length(), depth, pixelsAtUnitDepth));
             var gpu = _cache.GetMesh(mesh);
             if (gpu is null || gpu.TriangleCount == 0)
             {
                 continue;
             }
 
-            var bounds = renderer.WorldBounds;
             var visible = frustum.Contains(bounds);
-            var depth = frustum.DepthOf(bounds.Center);
             var materials = renderer.SharedMaterials.Length > 0 ? renderer.SharedMaterials : DefaultMaterials;
             var radius = sizeSource is null ? 0f : MaxComponent(sizeSource.Bounds.Extents);
             if (isRibbon)

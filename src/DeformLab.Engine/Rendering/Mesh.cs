@@ -35,6 +35,35 @@ public sealed class Mesh
     /// <summary>Grows whenever the data changes; the renderer compares it to what it uploaded.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// A cheaper stand-in with the same shape (fewer segments), drawn instead of this mesh where it
+    /// covers fewer than <see cref="CoarserBelow"/> pixels on screen; null when there is none.
+    /// </summary>
+    public Mesh? Coarser { get; private set; }
+
+    /// <summary>Projected size in pixels (the height of the image the view is drawn into) below which <see cref="Coarser"/> is drawn.</summary>
+    public float CoarserBelow { get; private set; }
+
+    /// <summary>Gives the mesh a coarser stand-in for when it is drawn smaller than <paramref name="belowPixels"/>; null removes it.</summary>
+    public void SetCoarser(Mesh? coarser, float belowPixels)
+    {
+        if (coarser is not null)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(belowPixels);
+            // A chain that leads back here would never end.
+            for (var m = coarser; m is not null; m = m.Coarser)
+            {
+                if (ReferenceEquals(m, this))
+                {
+                    throw new ArgumentException($"mesh '{Name}' cannot be its own coarser stand-in", nameof(coarser));
+                }
+            }
+        }
+
+        Coarser = coarser;
+        CoarserBelow = coarser is null ? 0f : belowPixels;
+    }
+
     /// <summary>Sets the counts from the arrays, recomputes the bounds and bumps the version.</summary>
     public void Apply()
     {

@@ -22,10 +22,21 @@ public sealed partial class EnemyInfo
     public const float ChaseStopMargin = 0.3f;
 
     /// <summary>
-    /// World units short of the player's position where a chase ends: far enough that the widest figure
-    /// the enemy can turn into, standing where it stopped, stays the readable distance from the camera.
+    /// World units short of the player's position where a chase ends when no encounter gave the enemy a
+    /// place (<see cref="SetChaseStopSpot"/>): far enough that the widest figure the enemy can turn into,
+    /// standing where it stopped, stays the readable distance from the camera. In a fight the formation's
+    /// rows stand further out (<see cref="FightFormation.NearRowDistance"/>).
     /// </summary>
     public const float ChaseStopDistance = ReadableDistance + LargestFigureRadius + ChaseStopMargin;
+
+    // Where the next chase ends, given by the encounter (its lane in the fight's formation); none: short of the player.
+    private Vector3? chaseStopSpot;
+
+    /// <summary>
+    /// Makes the next chase end at <paramref name="spot"/> (world, the enemy's own lane in its fight's
+    /// formation) instead of <see cref="ChaseStopDistance"/> short of the player.
+    /// </summary>
+    public void SetChaseStopSpot(Vector3 spot) => chaseStopSpot = spot;
 
     private void StartChasePlayer(bool b, float delayTime)
     {
@@ -38,7 +49,8 @@ public sealed partial class EnemyInfo
         GetEnemyStatusPlan(EnemyStatusName.Original)?.ThisAnim?.SetInteger(AnimParamName, b ? EnemyAnimParam.param_run : EnemyAnimParam.param_idle);
     }
 
-    // Walks along the direction to the player taken once, without turning, and stops short of where the player stood.
+    // Walks along a direction taken once, without turning: to its own stop spot when the encounter gave
+    // it one, otherwise at the player, stopping short of where the player stood.
     private IEnumerator ChasePlayerRoutine(float delayTime)
     {
         yield return new WaitSeconds(delayTime);
@@ -49,13 +61,14 @@ public sealed partial class EnemyInfo
             yield break;
         }
 
-        var toPlayer = player!.Transform.Position - Transform.Position;
-        // Standing exactly on the player gives no direction; normalising it would put NaN in the position.
-        var d = toPlayer.LengthSquared() > 0f ? Vector3.Normalize(toPlayer) : Vector3.Zero;
         // Departure: walking on through the player would take an enemy left alone out through the stage's
-        // walls, where no shot reaches it and its encounter could never be cleared; it stops in front instead,
-        // ChaseStopDistance short, so what it turns into there never covers the view.
-        var travel = MathF.Max(0f, toPlayer.Length() - ChaseStopDistance);
+        // walls, where no shot reaches it and its encounter could never be cleared; it stops in front instead.
+        // Departure: in a fight each enemy runs to its own lane (FightFormation), not all at the player onto
+        // one spot, so what they turn into never stands in one another and the group stays in view.
+        var toTarget = chaseStopSpot is { } spot ? spot - Transform.Position : player!.Transform.Position - Transform.Position;
+        // Standing exactly on the target gives no direction; normalising it would put NaN in the position.
+        var d = toTarget.LengthSquared() > 0f ? Vector3.Normalize(toTarget) : Vector3.Zero;
+        var travel = chaseStopSpot is null ? MathF.Max(0f, toTarget.Length() - ChaseStopDistance) : toTarget.Length();
         var arrived = false;
         while (nowEnemyStatusPlan.enemyStatusName != EnemyStatusName.Deformed)
         {

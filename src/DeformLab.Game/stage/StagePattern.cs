@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
@@ -32,6 +33,8 @@ public sealed class StagePattern : Component
     private long _seenPressCount;
     [NotCloned]
     private readonly List<Vector3> _enemyPositions = [];
+    [NotCloned]
+    private readonly List<EnemyInfo> _fighters = [];
 
     /// <summary>True when every enemy is Deformed (also with no enemies); the first one that is not gives false.</summary>
     public bool IsStagePatternClear
@@ -143,9 +146,39 @@ public sealed class StagePattern : Component
 
     private void WhenEnterStagePattern()
     {
+        GiveStopSpots();
         foreach (var enemy in enemyInfos)
         {
             enemy.WhenStagePatternEntered();
+        }
+    }
+
+    // Added: before they run, every enemy gets its own stop spot in the fight's formation, seen from where the player stands.
+    private void GiveStopSpots()
+    {
+        var player = PlayerController.Instance?.nowPlayerInfo;
+        if (!player.IsAlive())
+        {
+            return;
+        }
+
+        _fighters.Clear();
+        _enemyPositions.Clear();
+        foreach (var enemy in enemyInfos)
+        {
+            if (enemy.IsAlive())
+            {
+                _fighters.Add(enemy);
+                _enemyPositions.Add(enemy.Transform.Position);
+            }
+        }
+
+        var starts = CollectionsMarshal.AsSpan(_enemyPositions);
+        Span<Vector3> stops = starts.Length <= 16 ? stackalloc Vector3[starts.Length] : new Vector3[starts.Length];
+        FightFormation.StopSpots(player!.Transform.Position, starts, stops);
+        for (var i = 0; i < _fighters.Count; i++)
+        {
+            _fighters[i].SetChaseStopSpot(stops[i]);
         }
     }
 

@@ -10,7 +10,7 @@ public class UnhurriedPlayTests
     private const float Frame = 1f / 30f;
 
     [Fact]
-    public void Enemies_left_alone_for_a_minute_stop_in_front_of_the_player_where_shots_still_reach_them()
+    public void Enemies_left_alone_for_a_minute_stop_in_their_places_in_front_of_the_player_where_shots_still_reach_them()
     {
         var player = new ScriptedPlayer(seed: 7, () => Frame);
         player.PourPotion(DeformTypeName.Sheep);
@@ -24,11 +24,13 @@ public class UnhurriedPlayTests
 
         var rig = player.Players.nowPlayerInfo!;
         var encounter = player.Stage.nowStageZone!.stagePatterns[0];
+        // The pair stands in the near row, side by side across the view.
         foreach (var enemy in encounter.enemyInfos)
         {
-            Assert.Equal(EnemyInfo.ChaseStopDistance, Vector3.Distance(rig.Transform.Position, enemy.Transform.Position), 3);
-            Assert.True(Vector3.Dot(enemy.Transform.Position - rig.Transform.Position, rig.Transform.Forward) > 0f, enemy.SceneObject.Name + " is behind the player");
+            Assert.Equal(FightFormation.NearRowDistance, Vector3.Dot(enemy.Transform.Position - rig.Transform.Position, rig.Transform.Forward), 2);
         }
+
+        Assert.Equal(FightFormation.NearRowSpacing, Vector3.Distance(encounter.enemyInfos[0].Transform.Position, encounter.enemyInfos[1].Transform.Position), 3);
 
         // And the shots still reach them: the stage is won as usual.
         player.FightUntilLevelClear(90f);

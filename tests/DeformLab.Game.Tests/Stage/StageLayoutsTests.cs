@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeformLab.Content.Stage;
+using DeformLab.Game.Stage;
 
 namespace DeformLab.Game.Tests.Stage;
 
@@ -66,8 +67,9 @@ public class StageLayoutsTests
 
     /// <summary>
     /// A walk passes no enemy closer than the reach: not those still waiting at their places, and not
-    /// those already fought, which stand (transformed) anywhere on their straight run at the player,
-    /// from where they started to the reach of their fighting spot.
+    /// those already fought, which stand (transformed) anywhere on their straight run from where they
+    /// started to their stop spot in the fight's formation, whatever the ramp's enemy count, with room
+    /// for the largest figure around them.
     /// </summary>
     [Theory]
     [MemberData(nameof(Layouts))]
@@ -81,18 +83,65 @@ public class StageLayoutsTests
             {
                 for (var k = 0; k < encounters.Length; k++)
                 {
-                    foreach (var enemy in encounters[k].AllEnemies)
+                    // What a fought enemy turned into reaches out from where it stands, up to the largest figure's radius.
+                    var room = k < i ? Reach + EnemyInfo.LargestFigureRadius : Reach;
+                    foreach (var place in k < i ? Runs(encounters[k]) : encounters[k].AllEnemies)
                     {
-                        var places = k < i ? RunAtThePlayer(enemy, encounters[k].Stops[^1]) : [enemy];
-                        foreach (var place in places)
-                        {
-                            var distance = DistanceToSegment(Ground(place), Ground(from), Ground(to));
-                            Assert.True(distance >= Reach - 1e-3f, $"the walk {from} -> {to} passes {distance:F2} from {place} ({encounters[k].Name})");
-                        }
+                        var distance = DistanceToSegment(Ground(place), Ground(from), Ground(to));
+                        Assert.True(distance >= room - 1e-3f, $"the walk {from} -> {to} passes {distance:F2} from {place} ({encounters[k].Name})");
                     }
                 }
 
                 from = to;
+            }
+        }
+    }
+
+    /// <summary>Every enemy stops, whatever the ramp's count, where the largest figure it can turn into stays clear of the walls.</summary>
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Every_stop_spot_leaves_room_for_the_largest_figure_inside_the_walls(string layout)
+    {
+        var room = Plan(layout).Room;
+        var half = (room.Width * 0.5f) - EnemyInfo.LargestFigureRadius;
+        foreach (var encounter in Plan(layout).Encounters)
+        {
+            var all = encounter.AllEnemies.ToArray();
+            for (var count = encounter.Enemies.Length; count <= all.Length; count++)
+            {
+                var stops = new Vector3[count];
+                FightFormation.StopSpots(encounter.Stops[^1], all.AsSpan(0, count), stops);
+                foreach (var stop in stops)
+                {
+                    Assert.True(MathF.Abs(stop.X - room.CentreX) <= half, $"{encounter.Name} of {count} stops at {stop}, too near a side wall");
+                    Assert.InRange(stop.Z, room.StartZ + EnemyInfo.LargestFigureRadius, room.EndZ - EnemyInfo.LargestFigureRadius);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// What a fight leaves turned (anywhere on its enemies' runs) stands clear of every later fight's line of
+    /// fire: from where the player fights to any place one of its enemies can stand, with room for the widest
+    /// figure beside a stick man, so no shot meant for a later enemy is lost on an earlier one.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void What_a_fight_leaves_stands_clear_of_every_later_fights_line_of_fire(string layout)
+    {
+        const float Clearance = EnemyInfo.LargestFigureRadius + 0.4f;
+        var encounters = Plan(layout).Encounters;
+        for (var later = 1; later < encounters.Length; later++)
+        {
+            var spot = Ground(encounters[later].Stops[^1]);
+            var targets = Runs(encounters[later]).Select(Ground).ToList();
+            for (var earlier = 0; earlier < later; earlier++)
+            {
+                foreach (var left in Runs(encounters[earlier]).Select(Ground))
+                {
+                    var nearest = targets.Min(t => DistanceToSegment(left, spot, t));
+                    Assert.True(nearest >= Clearance, $"{encounters[earlier].Name}'s {left} stands {nearest:F2} from {encounters[later].Name}'s line of fire");
+                }
             }
         }
     }
@@ -103,12 +152,27 @@ public class StageLayoutsTests
 
     private static float Bearing(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
 
-    private static IEnumerable<Vector3> RunAtThePlayer(Vector3 start, Vector3 spot)
+    /// <summary>
+    /// Every place where an enemy of the encounter can stand, turned, at any count the ramp fights it with:
+    /// anywhere on its straight run from where it started to its stop spot, every quarter unit.
+    /// </summary>
+    private static IEnumerable<Vector3> Runs(EncounterPlan encounter)
     {
-        var length = Vector3.Distance(start, spot);
-        for (var d = length; d >= Reach; d -= 0.25f)
+        var all = encounter.AllEnemies.ToArray();
+        for (var count = encounter.Enemies.Length; count <= all.Length; count++)
         {
-            yield return spot + ((start - spot) * (d / length));
+            var stops = new Vector3[count];
+            FightFormation.StopSpots(encounter.Stops[^1], all.AsSpan(0, count), stops);
+            for (var e = 0; e < count; e++)
+            {
+                var length = Vector3.Distance(all[e], stops[e]);
+                for (var d = 0f; d < length; d += 0.25f)
+                {
+                    yield return all[e] + ((stops[e] - all[e]) * (d / length));
+                }
+
+                yield return stops[e];
+            }
         }
     }
 
