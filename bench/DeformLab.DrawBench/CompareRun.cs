@@ -36,6 +36,8 @@ internal static class CompareRun
             new SceneWithout(fight, "fight-no-transparent", LeftOut.Transparent),
             new SceneWithout(fight, "fight-no-smoothing", LeftOut.Smoothing),
             new SceneWithout(fight, "fight-opaque-only", LeftOut.Shadows | LeftOut.Transparent | LeftOut.Smoothing),
+            new SceneWithout(fight, "fight-no-shadows-no-sky", LeftOut.Shadows | LeftOut.Sky),
+            new SceneWithout(fight, "fight-no-shadows-no-interface", LeftOut.Shadows | LeftOut.Interface),
             clear!,
             new SceneWithout(clear!, "levelclear-no-shadows", LeftOut.Shadows),
             new SceneWithout(clear!, "levelclear-no-transparent", LeftOut.Transparent),
@@ -108,10 +110,12 @@ internal static class CompareRun
 
         var times = new List<double>[scenes.Length];
         var scales = new List<double>[scenes.Length];
+        var cpu = new List<double>[scenes.Length];
         for (var s = 0; s < scenes.Length; s++)
         {
             times[s] = [];
             scales[s] = [];
+            cpu[s] = [];
             // Each scene's own warm-up once (a pour's first streams, the code compiled).
             Draw(host, scenes[s], scenes[s].WarmUpFrames, null);
         }
@@ -123,7 +127,9 @@ internal static class CompareRun
             {
                 Draw(host, scenes[s], BlockWarmUp, null);
                 var block = new List<double>(BlockFrames);
-                Draw(host, scenes[s], BlockFrames, block, scales[s]);
+                var cpuBefore = ProcessCpu();
+                var drawn = Draw(host, scenes[s], BlockFrames, block, scales[s]);
+                cpu[s].Add((ProcessCpu() - cpuBefore) / drawn);
                 times[s].AddRange(block);
                 line += $" {scenes[s].Name} {Median(block):0.00}";
             }
@@ -151,6 +157,12 @@ internal static class CompareRun
         {
             var median = Median(times[s]);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene {scenes[s].Name.Replace(' ', '_')} median_ms {median:0.00} to_empty {empty / median:0.00} to_floor {floor / median:0.00}"));
+        }
+
+        // All threads' CPU time per drawn frame (the driver's workers' too): it moves less with the machine's load than the frame time.
+        for (var s = 0; s < scenes.Length; s++)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cpu {scenes[s].Name.Replace(' ', '_')} ms_per_frame {Median(cpu[s]):0.00}"));
         }
 
         Console.WriteLine($"load {Load()}");
@@ -226,11 +238,16 @@ internal static class CompareRun
     }
 
     // CPU milliseconds of the calling thread, from /proc (0 where it cannot be read).
-    private static double CurrentThreadCpu()
+    private static double CurrentThreadCpu() => Cpu("/proc/thread-self/stat");
+
+    // CPU milliseconds of the whole process, every thread.
+    private static double ProcessCpu() => Cpu("/proc/self/stat");
+
+    private static double Cpu(string statPath)
     {
         try
         {
-            var stat = File.ReadAllText($"/proc/thread-self/stat");
+            var stat = File.ReadAllText(statPath);
             var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
             // utime and stime, the 14th and 15th fields, in clock ticks of 10 ms.
             return (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
@@ -241,13 +258,17 @@ internal static class CompareRun
         }
     }
 
-    /// <summary>Draws frames of the scene; only those that show its state are timed into <paramref name="into"/>.</summary>
-    private static void Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into, List<double>? scales = null)
+    /// <summary>
+    /// Draws frames of the scene; only those that show its state are timed into <paramref name="into"/>.
+    /// Answers how many were drawn in all.
+    /// </summary>
+    private static int Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into, List<double>? scales = null)
     {
         host.World = scene.World;
         scene.Begin(host);
         var counted = 0;
-        for (var drawn = 0; counted < frames; drawn++)
+        var drawn = 0;
+        for (; counted < frames; drawn++)
         {
             if (drawn > MaxDrawnFrames)
             {
@@ -267,6 +288,7 @@ internal static class CompareRun
         }
 
         scene.End(host);
+        return drawn;
     }
 
     private static double Median(List<double> values)

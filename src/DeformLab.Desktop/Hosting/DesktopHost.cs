@@ -124,6 +124,7 @@ public sealed class DesktopHost : IDisposable
 
         RaylibLog.Sink = world.Log;
         RaylibLog.Install();
+        NativeHeap.KeepFreedMemory();
         var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0);
         // Multisampling belongs to the window and is chosen before it opens: only the full tier has it.
         // The tier is known beforehand when asked for, saved, or given by the renderer of the last start.

@@ -120,9 +120,11 @@ internal sealed class FrameRenderer : IDisposable
                 _scene.Prepare(world, camera, w, h);
             }
 
+            // Behind a sky the camera's clear colour is never seen: the image only needs its depth cleared.
+            var depthOnly = camera is not null && _scene.DrawsSky;
             if (throughTarget)
             {
-                _target.Begin(width, height, scale, clear);
+                _target.Begin(width, height, scale, depthOnly ? null : clear);
                 sceneWidth = _target.Width;
                 sceneHeight = _target.Height;
             }
@@ -147,7 +149,11 @@ internal sealed class FrameRenderer : IDisposable
             LastSceneSize = (sceneWidth, sceneHeight);
         }
 
-        _interface.Draw(world, height);
+        if ((_scene.Leave & LeftOut.Interface) == 0)
+        {
+            _interface.Draw(world, height);
+        }
+
         _cache.EndFrame();
         _sweep.EndFrame();
         DrawStats.EndFrame();

@@ -21,6 +21,7 @@ internal static unsafe class GlNative
     private const int GlLinear = 0x2601;
 
     private static readonly delegate* unmanaged<uint, byte*> GetString;
+    private static readonly delegate* unmanaged<uint, void> ClearCall;
     private static readonly delegate* unmanaged<uint, uint, int, void> TexParameteri;
     private static readonly delegate* unmanaged<uint, uint, void> BindTexture;
     private static readonly delegate* unmanaged<uint, uint, void> BindFramebuffer;
@@ -40,6 +41,11 @@ internal static unsafe class GlNative
         if (NativeLibrary.TryGetExport(library, "glGetString", out var getString))
         {
             GetString = (delegate* unmanaged<uint, byte*>)getString;
+        }
+
+        if (NativeLibrary.TryGetExport(library, "glClear", out var clear))
+        {
+            ClearCall = (delegate* unmanaged<uint, void>)clear;
         }
 
         if (NativeLibrary.TryGetExport(library, "glTexParameteri", out var texParameteri)
@@ -66,6 +72,36 @@ internal static unsafe class GlNative
             BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
         }
     }
+
+    /// <summary>Clears the bound framebuffer's depth (to raylib's clear depth, 1); false when the call is not there.</summary>
+    public static bool ClearDepth()
+    {
+        if (ClearCall == null)
+        {
+            return false;
+        }
+
+        const uint GlDepthBufferBit = 0x100;
+        ClearCall(GlDepthBufferBit);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the lower-left <paramref name="width"/> x <paramref name="height"/> of one framebuffer's
+    /// colour over the whole of another, filtered linearly; the caller binds its own framebuffer again.
+    /// </summary>
+    public static void BlitColor(uint from, uint to, int width, int height, int toWidth, int toHeight)
+    {
+        const uint GlReadFramebuffer = 0x8CA8;
+        const uint GlDrawFramebuffer = 0x8CA9;
+        const uint GlColorBufferBit = 0x4000;
+        BindFramebuffer(GlReadFramebuffer, from);
+        BindFramebuffer(GlDrawFramebuffer, to);
+        BlitFramebuffer(0, 0, width, height, 0, 0, toWidth, toHeight, GlColorBufferBit, (uint)GlLinear);
+    }
+
+    /// <summary>True when colour can be blitted between framebuffers (<see cref="BlitColor"/>).</summary>
+    public static bool CanBlitColor => BlitFramebuffer != null;
 
     /// <summary>True when depth can be copied between framebuffers (<see cref="CopyDepth"/>).</summary>
     public static bool CanCopyDepth => BlitFramebuffer != null;

@@ -8,4 +8,6 @@ internal enum LeftOut
     Shadows = 1,
     Transparent = 2,
     Smoothing = 4,
+    Sky = 8,
+    Interface = 16,
 }

@@ -10,7 +10,7 @@ using Material = DeformLab.Engine.Rendering.Material;
 namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene from a camera: shadow depth, sky, opaque meshes (by program, front to back), then
+/// Draws the 3D scene from a camera: shadow depth, opaque meshes (by program, front to back), the sky behind them, then
 /// transparent meshes, trails and particles back to front without depth writes. It only reads the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -119,6 +119,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Parts of the frame left out, to see what each costs (the drawing benchmark's profile).</summary>
     public LeftOut Leave { get; set; }
 
+    /// <summary>True when the sky is drawn (always, but for the drawing benchmark's profile).</summary>
+    public bool DrawsSky => (Leave & LeftOut.Sky) == 0;
+
     /// <summary>True when the last frame drew a shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
@@ -194,8 +197,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ViewState.Begin(view, projection);
-        _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect);
-
         _opaque.Sort(DrawItemOrder.Opaque);
         if (TimeToonDraws)
         {
@@ -207,6 +208,12 @@ internal sealed class SceneRenderer : IDisposable
             {
                 DrawOne(_opaque[i]);
             }
+        }
+
+        // Behind the opaque items, where they left the far depth; before the transparent ones, which blend over it.
+        if (DrawsSky)
+        {
+            _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect);
         }
 
         _transparent.Sort(DrawItemOrder.Transparent);

@@ -24,8 +24,12 @@ internal sealed class SceneTarget : IDisposable
     public int TextureWidth => _texture.Texture.Width;
     public int TextureHeight => _texture.Texture.Height;
 
-    /// <summary>Starts drawing into the image, cleared to <paramref name="clear"/>: <paramref name="scale"/> of <paramref name="width"/> x <paramref name="height"/>.</summary>
-    public void Begin(int width, int height, float scale, Color clear)
+    /// <summary>
+    /// Starts drawing into the image, cleared to <paramref name="clear"/>: <paramref name="scale"/> of
+    /// <paramref name="width"/> x <paramref name="height"/>. Null clears the depth only, for a caller that
+    /// draws over every pixel of the part (the sky does).
+    /// </summary>
+    public void Begin(int width, int height, float scale, Color? clear)
     {
         if (_texture.Id == 0 || _texture.Texture.Width != width || _texture.Texture.Height != height)
         {
@@ -47,11 +51,16 @@ internal sealed class SceneTarget : IDisposable
         _outerHeight = height;
         Rlgl.EnableFramebuffer(_texture.Id);
         Use(Width, Height);
-        // Clears only the part drawn into; the scissor must not stay on for the shadow maps drawn next.
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, Width, Height);
-        Raylib.ClearBackground(clear);
-        Rlgl.DisableScissorTest();
+        // Depth only: without a scissor, over the whole image, which a software renderer clears tile by
+        // tile at memory speed (a scissored clear it draws as a quad over the part).
+        if (clear is not null || !GlNative.ClearDepth())
+        {
+            // Clears only the part drawn into; the scissor must not stay on for the drawing after it.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, Width, Height);
+            Raylib.ClearBackground(clear ?? Color.Black);
+            Rlgl.DisableScissorTest();
+        }
     }
 
     /// <summary>The part of a <paramref name="width"/> x <paramref name="height"/> image drawn into at <paramref name="scale"/>.</summary>
@@ -62,13 +71,15 @@ internal sealed class SceneTarget : IDisposable
     public void End(ShaderProgram? post, int texelLocation, int uvMaxLocation)
     {
         Rlgl.DrawRenderBatchActive();
-        if (_outer == 0)
+        BindOuter();
+        if (post is null && GlNative.CanBlitColor)
         {
-            Rlgl.DisableFramebuffer();
-        }
-        else
-        {
-            Rlgl.EnableFramebuffer(_outer);
+            // A plain upscale as a framebuffer blit: the driver's own copy, filtered the same way and
+            // cheaper per pixel than a textured quad through a program.
+            GlNative.BlitColor(_texture.Id, _outer, Width, Height, _outerWidth, _outerHeight);
+            BindOuter();
+            Use(_outerWidth, _outerHeight);
+            return;
         }
 
         Use(_outerWidth, _outerHeight);
@@ -85,7 +96,12 @@ internal sealed class SceneTarget : IDisposable
         // The image's rows are bottom first: a negative source height shows it upright.
         var source = new Rectangle(0f, 0f, Width, -Height);
         var dest = new Rectangle(0f, 0f, _outerWidth, _outerHeight);
+        // The picture replaces what the window held: blending it would only read the window back (and
+        // let the last frame show through where a particle left the image's alpha below one).
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_texture.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (post is not null)
         {
             Raylib.EndShaderMode();
@@ -98,6 +114,18 @@ internal sealed class SceneTarget : IDisposable
         {
             Raylib.UnloadRenderTexture(_texture);
             _texture = default;
+        }
+    }
+
+    private void BindOuter()
+    {
+        if (_outer == 0)
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        else
+        {
+            Rlgl.EnableFramebuffer(_outer);
         }
     }
 

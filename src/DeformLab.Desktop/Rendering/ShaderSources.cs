@@ -296,7 +296,7 @@ internal static class ShaderSources
         }
         """;
 
-    // A full-screen quad whose corners are already in clip space.
+    // A full-screen quad whose corners are already in clip space, on the far plane (depth 1, a clear's depth).
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -304,7 +304,7 @@ internal static class ShaderSources
         void main()
         {
             fragNdc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

@@ -6,8 +6,8 @@ using Mesh = Raylib_cs.Mesh;
 namespace DeformLab.Desktop.Rendering;
 
 /// <summary>
-/// The sky: a full-screen quad drawn first, behind everything, shading each pixel by the height of its
-/// view direction (bottom colour below the horizon, horizon colour at it, top colour above).
+/// The sky: a full-screen quad on the far plane, behind everything, shading each pixel by the height of
+/// its view direction (bottom colour below the horizon, horizon colour at it, top colour above).
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
@@ -47,6 +47,10 @@ internal sealed class SkyPass : IDisposable
         Raylib.UploadMesh(ref _quad, false);
     }
 
+    /// <summary>
+    /// Draws the sky where nothing opaque was drawn: after the opaque items, on the far plane with the
+    /// depth test on and no depth writes, so the pixels the world covers cost no shading.
+    /// </summary>
     public void Draw(RenderSettings settings, Quaternion cameraRotation, float verticalFov, float aspect)
     {
         var sky = _sky;
@@ -60,11 +64,9 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(s, _bottom, FrameUniforms.Rgba(settings.SkyBottomColor), ShaderUniformDataType.Vec4);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         DrawStats.DrawMesh(_quad, sky.Material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose() => Raylib.UnloadMesh(_quad);
