@@ -29,6 +29,18 @@ internal static class ContentKit
     /// <summary>A flat, unlit colour material.</summary>
     public static Material Unlit(string name, Color color) => new(Shaders.Unlit, name) { Color = color };
 
+    /// <summary>
+    /// A lathe-turned mesh (glass and the liquid in it) carrying a turn of half the segments as its
+    /// stand-in where it shows small on screen: the Lab's glassware, a few dozen pixels across in the 3D
+    /// image, is drawn up to three times (far side, near side, label), so its segments are most of the Lab's vertices.
+    /// </summary>
+    public static Mesh Turned(IReadOnlyList<Vector2> profile, int segments, bool capBottom = true)
+    {
+        var mesh = MeshFactory.Lathe(profile, segments, capBottom);
+        mesh.SetCoarser(MeshFactory.Lathe(profile, Math.Max(8, segments / 2), capBottom), Combat.FigureDetail.CoarseBelow);
+        return mesh;
+    }
+
     /// <summary>A child object (live or template, as its parent) drawing a mesh with its materials, one per sub-mesh.</summary>
     public static MeshRenderer MeshChild(World world, string name, Transform? parent, Mesh mesh, Vector3 localPosition, params Material[] materials)
     {

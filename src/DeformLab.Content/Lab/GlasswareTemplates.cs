@@ -37,7 +37,7 @@ internal static class GlasswareTemplates
         beaker.beakerFillPerone = 0f;
 
         var glass = LabLook.Profile(0, 0, BeakerRadius - 0.05f, 0, BeakerRadius, 0.05f, BeakerRadius, BeakerHeight, BeakerRadius + 0.05f, BeakerHeight + 0.05f);
-        beaker.glassPart = ContentKit.MeshChild(world, "Glass", root.Transform, MeshFactory.Lathe(glass, 32), Vector3.Zero, LabLook.Glass("beaker-glass"));
+        beaker.glassPart = ContentKit.MeshChild(world, "Glass", root.Transform, ContentKit.Turned(glass, 32), Vector3.Zero, LabLook.Glass("beaker-glass"));
 
         // Just above the empty level, so that an empty beaker draws no liquid at all.
         var bottom = Beaker.EmptyLevel + 0.01f;
@@ -47,7 +47,7 @@ internal static class GlasswareTemplates
             world,
             "Liquid",
             root.Transform,
-            MeshFactory.Lathe(liquidProfile, 32, capBottom: false),
+            ContentKit.Turned(liquidProfile, 32, capBottom: false),
             Vector3.Zero,
             LabLook.Liquid("beaker-liquid", beaker.nowBeakerColor, Beaker.EmptyLevel));
         FitLevels(liquid.Transform, Beaker.EmptyLevel, Beaker.FullLevel, BeakerLiquidBottom, BeakerLiquidTop);

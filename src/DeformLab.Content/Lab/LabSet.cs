@@ -79,8 +79,8 @@ internal static class LabSet
             (-1.2f, onHigh, new Color(0.6f, 0.9f, 0.7f)),
             (2.4f, onHigh, new Color(1f, 0.62f, 0.62f)),
         };
-        var jarMesh = MeshFactory.Lathe(jar, 20);
-        var liquidMesh = MeshFactory.Lathe(jarLiquid, 20, capBottom: false);
+        var jarMesh = ContentKit.Turned(jar, 20);
+        var liquidMesh = ContentKit.Turned(jarLiquid, 20, capBottom: false);
         for (var i = 0; i < jars.Length; i++)
         {
             var (x, y, color) = jars[i];
@@ -119,8 +119,8 @@ internal static class LabSet
             ContentKit.MeshChild(world, "RackPost", rack, MeshFactory.Box(new Vector3(0.1f, 0.62f, 0.5f)), new Vector3(x, 0.35f, 0f), wood);
         }
 
-        var tube = MeshFactory.Lathe(LabLook.Profile(0, 0, 0.07f, 0.02f, 0.1f, 0.08f, 0.1f, 0.95f, 0.12f, 0.98f), 16);
-        var tubeLiquid = MeshFactory.Lathe(LabLook.Profile(0, 0.02f, 0.06f, 0.04f, 0.085f, 0.09f, 0.085f, 0.9f), 16, capBottom: false);
+        var tube = ContentKit.Turned(LabLook.Profile(0, 0, 0.07f, 0.02f, 0.1f, 0.08f, 0.1f, 0.95f, 0.12f, 0.98f), 16);
+        var tubeLiquid = ContentKit.Turned(LabLook.Profile(0, 0.02f, 0.06f, 0.04f, 0.085f, 0.09f, 0.085f, 0.9f), 16, capBottom: false);
         var glass = LabLook.Glass("tube-glass");
         var tints = new[] { new Color(1f, 0.62f, 0.62f), new Color(0.62f, 0.86f, 1f), new Color(1f, 0.88f, 0.5f), new Color(0.7f, 0.95f, 0.65f) };
         for (var i = 0; i < tints.Length; i++)

@@ -29,7 +29,7 @@ internal static class PotionTemplates
         var potion = root.AddComponent<Potion>();
         potion.deformTypeName = shape.Type;
 
-        var bottleMesh = MeshFactory.Lathe(shape.Outer, segments: 28, capBottom: false);
+        var bottleMesh = ContentKit.Turned(shape.Outer, 28, capBottom: false);
         var sticker = StickerTexture.Make(shape.VAt(shape.StickerBottom), shape.VAt(shape.StickerTop), color, $"sticker-{shape.Type}");
         potion.bottleGraphic = ContentKit.MeshChild(
             world,
@@ -40,7 +40,7 @@ internal static class PotionTemplates
             LabLook.Glass($"potion-glass-{shape.Type}"),
             LabLook.Unlit($"potion-sticker-{shape.Type}", sticker, transparent: true));
 
-        var liquidMesh = MeshFactory.Lathe(shape.Inner, segments: 24, capBottom: false);
+        var liquidMesh = ContentKit.Turned(shape.Inner, 24, capBottom: false);
         var liquid = ContentKit.MeshChild(world, "Liquid", root.Transform, liquidMesh, Vector3.Zero, LabLook.Liquid($"potion-liquid-{shape.Type}", color, shape.LiquidLevel));
         liquid.CastShadows = false;
         liquid.SceneObject.AddComponent<NatureLiquid>();
