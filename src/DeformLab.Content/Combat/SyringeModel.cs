@@ -38,7 +38,7 @@ internal static class SyringeModel
         syringe.liquidPart.CastShadows = false;
 
         var metal = ContentKit.Toon("syringe metal", CombatLook.Metal, CombatLook.MetalDark);
-        ContentKit.MeshChild(world, "Metal", root.Transform, MeshFactory.Merge(
+        var metalPart = ContentKit.MeshChild(world, "Metal", root.Transform, MeshFactory.Merge(
         [
             (MeshFactory.Cylinder(0.05f, 0.03f), CombatLook.Place(new Vector3(0f, 0f, -0.155f), AlongZ)),
             (MeshFactory.Cylinder(0.014f, 0.14f, 8), CombatLook.Place(new Vector3(0f, 0f, -0.24f), AlongZ)),
@@ -46,6 +46,9 @@ internal static class SyringeModel
             (MeshFactory.Cone(0.035f, 0.05f), CombatLook.Place(new Vector3(0f, 0f, 0.17f), AlongZ)),
             (MeshFactory.Cylinder(0.007f, 0.16f, 6), CombatLook.Place(new Vector3(0f, 0f, 0.29f), AlongZ)),
         ]), Vector3.Zero, metal);
+        // Like the hands that hold it: held, it would only throw a shadow onto the floor far below the
+        // view, and in flight its needle and rings are thinner than a texel of the shadow map.
+        metalPart.CastShadows = false;
 
         var collider = root.AddComponent<CapsuleCollider>();
         collider.Direction = 2;
