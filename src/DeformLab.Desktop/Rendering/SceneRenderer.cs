@@ -59,38 +59,10 @@ internal sealed class SceneRenderer : IDisposable
     public (int Opaque, int Transparent, int Casters) LastCounts => (_opaque.Count, _transparent.Count, _settledCasters.Count + _movingCasters.Count);
 
     /// <summary>Triangles of the last frame's opaque and transparent items (shadow maps not counted; counted on asking).</summary>
-    public int LastTriangleCount()
-    {
-        var sum = 0;
-        for (var i = 0; i < _opaque.Count; i++)
-        {
-            sum += _opaque[i].Mesh.TriangleCount;
-        }
-
-        for (var i = 0; i < _transparent.Count; i++)
-        {
-            sum += _transparent[i].Mesh.TriangleCount;
-        }
-
-        return sum;
-    }
+    public int LastTriangleCount() => Triangles(_opaque) + Triangles(_transparent);
 
     /// <summary>Triangles of the last frame's shadow casters, settled and moving (counted on asking).</summary>
-    public int LastCasterTriangleCount()
-    {
-        var sum = 0;
-        for (var i = 0; i < _settledCasters.Count; i++)
-        {
-            sum += _settledCasters[i].Mesh.TriangleCount;
-        }
-
-        for (var i = 0; i < _movingCasters.Count; i++)
-        {
-            sum += _movingCasters[i].Mesh.TriangleCount;
-        }
-
-        return sum;
-    }
+    public int LastCasterTriangleCount() => Triangles(_settledCasters) + Triangles(_movingCasters);
 
     /// <summary>Texels of settled depth copied into the last frame's shadow maps (under a moving caster only, while the box stays).</summary>
     public int LastCopiedShadowTexels => _shadow.LastCopiedTexels;
@@ -456,6 +428,17 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawStats.DrawMesh(items[i].Mesh.DrawView, flat.Material, Matrix4x4.Transpose(items[i].Model));
         }
+    }
+
+    private static int Triangles(List<DrawItem> items)
+    {
+        var sum = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            sum += items[i].Mesh.TriangleCount;
+        }
+
+        return sum;
     }
 
     private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
