@@ -89,19 +89,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(bones);
         ArgumentNullException.ThrowIfNull(weights);
-        if (weights.Length != mesh.VertexCount)
-        {
-            throw new ArgumentException($"{weights.Length} weights for {mesh.VertexCount} vertices", nameof(weights));
-        }
-
-        foreach (var w in weights)
-        {
-            if (!IndexFits(w.Index0, w.Weight0, bones.Length) || !IndexFits(w.Index1, w.Weight1, bones.Length)
-                || !IndexFits(w.Index2, w.Weight2, bones.Length) || !IndexFits(w.Index3, w.Weight3, bones.Length))
-            {
-                throw new ArgumentException($"a weight names a bone outside 0..{bones.Length - 1}", nameof(weights));
-            }
-        }
+        RequireWeightsFit(mesh, weights, bones.Length);
 
         var rendererToWorld = Transform.LocalToWorld;
         var poses = new Matrix4x4[bones.Length];
@@ -125,19 +113,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(weights);
-        if (weights.Length != mesh.VertexCount)
-        {
-            throw new ArgumentException($"{weights.Length} weights for {mesh.VertexCount} vertices", nameof(weights));
-        }
-
-        foreach (var w in weights)
-        {
-            if (!IndexFits(w.Index0, w.Weight0, Bones.Length) || !IndexFits(w.Index1, w.Weight1, Bones.Length)
-                || !IndexFits(w.Index2, w.Weight2, Bones.Length) || !IndexFits(w.Index3, w.Weight3, Bones.Length))
-            {
-                throw new ArgumentException($"a weight names a bone outside 0..{Bones.Length - 1}", nameof(weights));
-            }
-        }
+        RequireWeightsFit(mesh, weights, Bones.Length);
 
         ShadowMesh = mesh;
         ShadowBoneWeights = weights;
@@ -167,13 +143,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
             }
 
             var bounds = n > 0 ? SkinVertices(source, ShadowBoneWeights, n, source.Normals.Length >= n, _shadowPositions, _shadowNormals) : default;
-            _posedShadow.Positions = _shadowPositions;
-            _posedShadow.Normals = _shadowNormals;
-            _posedShadow.Uvs = source.Uvs;
-            _posedShadow.Colors = source.Colors;
-            _posedShadow.Triangles = source.Triangles;
-            _posedShadow.VertexCount = n;
-            _posedShadow.TriangleCount = source.TriangleCount;
+            Publish(_posedShadow, source, n, _shadowPositions, _shadowNormals);
             _posedShadow.Bounds = bounds;
             _posedShadow.MarkChanged();
             _shadowPosedFor = _skinCount;
@@ -216,13 +186,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
             posedBounds = n > 0 ? SkinVertices(source, BoneWeights, n, hasNormals, _positions, _normals) : null;
         }
 
-        _skinned.Positions = _positions;
-        _skinned.Normals = _normals;
-        _skinned.Uvs = source.Uvs;
-        _skinned.Colors = source.Colors;
-        _skinned.Triangles = source.Triangles;
-        _skinned.VertexCount = n;
-        _skinned.TriangleCount = source.TriangleCount;
+        Publish(_skinned, source, n, _positions, _normals);
         if (posedBounds is { } bounds)
         {
             _skinned.Bounds = bounds;
@@ -239,6 +203,35 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
     {
         base.OnCreate();
         UpdateSkin();
+    }
+
+    private static void RequireWeightsFit(Mesh mesh, BoneWeight4[] weights, int boneCount)
+    {
+        if (weights.Length != mesh.VertexCount)
+        {
+            throw new ArgumentException($"{weights.Length} weights for {mesh.VertexCount} vertices", nameof(weights));
+        }
+
+        foreach (var w in weights)
+        {
+            if (!IndexFits(w.Index0, w.Weight0, boneCount) || !IndexFits(w.Index1, w.Weight1, boneCount)
+                || !IndexFits(w.Index2, w.Weight2, boneCount) || !IndexFits(w.Index3, w.Weight3, boneCount))
+            {
+                throw new ArgumentException($"a weight names a bone outside 0..{boneCount - 1}", nameof(weights));
+            }
+        }
+    }
+
+    // The posed buffers into an output mesh that draws the source's triangles; bounds are the caller's.
+    private static void Publish(Mesh output, Mesh source, int n, Vector3[] positions, Vector3[] normals)
+    {
+        output.Positions = positions;
+        output.Normals = normals;
+        output.Uvs = source.Uvs;
+        output.Colors = source.Colors;
+        output.Triangles = source.Triangles;
+        output.VertexCount = n;
+        output.TriangleCount = source.TriangleCount;
     }
 
     private static bool IndexFits(int index, float weight, int boneCount) => weight == 0f || (index >= 0 && index < boneCount);
