@@ -367,7 +367,7 @@ internal sealed class SceneRenderer : IDisposable
                     if (!settled)
                     {
                         // The swelling pushes the surface out along its normals, in the model's own units.
-                        _shadow.AddMoving(bounds, MathF.Abs(bloat) * LargestScale(model));
+                        _shadow.AddMoving(bounds, MathF.Abs(bloat) * MaxComponent(Vector3.Abs(renderer.Transform.LossyScale)));
                     }
                 }
             }
@@ -440,10 +440,6 @@ internal sealed class SceneRenderer : IDisposable
 
         return sum;
     }
-
-    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
-        MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
 
     private static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 }

@@ -156,28 +156,29 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>True when the box <paramref name="bounds"/> overlaps the clip box of <paramref name="lightViewProjection"/> (an orthographic one).</summary>
     public static bool Reaches(in Matrix4x4 lightViewProjection, in Bounds bounds)
     {
-        var m = lightViewProjection;
-        var c = Vector3.Transform(bounds.Center, m);
-        var e = bounds.Extents;
+        var (c, e) = InLightClip(lightViewProjection, bounds, 0f);
+        return MathF.Abs(c.X) - e.X <= 1f && MathF.Abs(c.Y) - e.Y <= 1f && c.Z + e.Z >= -1f && c.Z - e.Z <= 1f;
+    }
+
+    // A world box's centre and half extents in the light's clip space (an orthographic one), grown by margin world units.
+    private static (Vector3 Center, Vector3 Extents) InLightClip(in Matrix4x4 m, in Bounds bounds, float margin)
+    {
+        var e = bounds.Extents + new Vector3(margin);
         var ex = (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z);
         var ey = (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z);
         var ez = (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z);
-        return MathF.Abs(c.X) - ex <= 1f && MathF.Abs(c.Y) - ey <= 1f && c.Z + ez >= -1f && c.Z - ez <= 1f;
+        return (Vector3.Transform(bounds.Center, m), new Vector3(ex, ey, ez));
     }
 
     /// <summary>The texels of the map a caster with these world bounds can cover, <paramref name="margin"/> world units wider on every side.</summary>
     public static TexelRect Covered(in Matrix4x4 lightViewProjection, in Bounds bounds, float margin)
     {
-        var m = lightViewProjection;
-        var c = Vector3.Transform(bounds.Center, m);
-        var e = bounds.Extents + new Vector3(margin);
-        var ex = (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z);
-        var ey = (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z);
+        var (c, e) = InLightClip(lightViewProjection, bounds, margin);
         var half = Size * 0.5f;
-        var x0 = Math.Clamp((int)MathF.Floor((c.X - ex + 1f) * half) - CoverMargin, 0, Size);
-        var x1 = Math.Clamp((int)MathF.Ceiling((c.X + ex + 1f) * half) + CoverMargin, 0, Size);
-        var y0 = Math.Clamp((int)MathF.Floor((c.Y - ey + 1f) * half) - CoverMargin, 0, Size);
-        var y1 = Math.Clamp((int)MathF.Ceiling((c.Y + ey + 1f) * half) + CoverMargin, 0, Size);
+        var x0 = Math.Clamp((int)MathF.Floor((c.X - e.X + 1f) * half) - CoverMargin, 0, Size);
+        var x1 = Math.Clamp((int)MathF.Ceiling((c.X + e.X + 1f) * half) + CoverMargin, 0, Size);
+        var y0 = Math.Clamp((int)MathF.Floor((c.Y - e.Y + 1f) * half) - CoverMargin, 0, Size);
+        var y1 = Math.Clamp((int)MathF.Ceiling((c.Y + e.Y + 1f) * half) + CoverMargin, 0, Size);
         return new TexelRect(x0, y0, x1, y1);
     }
 
@@ -186,9 +187,6 @@ internal sealed class ShadowPass : IDisposable
 
     /// <summary>Counts a moving caster's covered texels into this frame's (call after <see cref="Place"/>).</summary>
     public void AddMoving(in Bounds bounds, float margin) => _movingArea = _movingArea.Union(Covered(LightViewProjection, bounds, margin));
-
-    /// <summary>The texels this frame's moving casters cover, as counted so far.</summary>
-    public TexelRect MovingArea => _movingArea;
 
     /// <summary>Texels copied from the settled map in the last frame.</summary>
     public int LastCopiedTexels { get; private set; }
