@@ -34,12 +34,8 @@ internal static class ContentKit
     /// stand-in where it shows small on screen: the Lab's glassware, a few dozen pixels across in the 3D
     /// image, is drawn up to three times (far side, near side, label), so its segments are most of the Lab's vertices.
     /// </summary>
-    public static Mesh Turned(IReadOnlyList<Vector2> profile, int segments, bool capBottom = true)
-    {
-        var mesh = MeshFactory.Lathe(profile, segments, capBottom);
-        mesh.SetCoarser(MeshFactory.Lathe(profile, Math.Max(8, segments / 2), capBottom), Combat.FigureDetail.CoarseBelow);
-        return mesh;
-    }
+    public static Mesh Turned(IReadOnlyList<Vector2> profile, int segments, bool capBottom = true) =>
+        Combat.FigureDetail.Both(d => MeshFactory.Lathe(profile, d.Of(segments, Math.Max(8, segments / 2)), capBottom));
 
     /// <summary>A child object (live or template, as its parent) drawing a mesh with its materials, one per sub-mesh.</summary>
     public static MeshRenderer MeshChild(World world, string name, Transform? parent, Mesh mesh, Vector3 localPosition, params Material[] materials)

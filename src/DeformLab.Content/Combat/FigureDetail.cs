@@ -4,8 +4,9 @@ namespace DeformLab.Content.Combat;
 
 /// <summary>
 /// How finely a figure's part is cut: in full for close up, or coarse for where the part is small on
-/// screen (LevelClear shows the turned figures a few dozen pixels tall). A part's mesh is built by the
-/// same code at both, with fewer segments at the coarse one, and carries the coarse one as its stand-in.
+/// screen (LevelClear shows the turned figures a few dozen pixels tall; the Lab's turned glass too). A
+/// part's mesh is built by the same code at both, with fewer segments at the coarse one, and carries the
+/// coarse one as its stand-in.
 /// </summary>
 internal readonly record struct FigureDetail(bool IsCoarse)
 {
