@@ -110,14 +110,12 @@ internal sealed class FrameRenderer : IDisposable
         {
             var scale = SceneScale;
             var throughTarget = Tier == QualityTier.Fast || scale < 1f;
-            var sceneWidth = width;
-            var sceneHeight = height;
+            var (sceneWidth, sceneHeight) = throughTarget ? SceneTarget.PartSize(width, height, scale) : (width, height);
             var clear = camera is null ? Color.Black : ColorConversion.ToRaylib(camera.ClearColor);
             if (camera is not null)
             {
                 // The shadow maps first: their copies must not wait for this frame's clear to be drawn.
-                var (w, h) = throughTarget ? SceneTarget.PartSize(width, height, scale) : (width, height);
-                _scene.Prepare(world, camera, w, h);
+                _scene.Prepare(world, camera, sceneWidth, sceneHeight);
             }
 
             // Behind a sky the camera's clear colour is never seen: the image only needs its depth cleared.
@@ -125,8 +123,6 @@ internal sealed class FrameRenderer : IDisposable
             if (throughTarget)
             {
                 _target.Begin(width, height, scale, depthOnly ? null : clear);
-                sceneWidth = _target.Width;
-                sceneHeight = _target.Height;
             }
             else
             {
