@@ -33,4 +33,42 @@ public sealed class SettingsSyncTests
         Assert.Equal(0.4f, second.World.Audio.MasterVolume);
         Assert.True(second.World.Screen.Fullscreen);
     }
+
+    [Fact]
+    public void A_mute_from_the_pause_menu_reaches_the_file_soon_after_without_a_quit()
+    {
+        using var folder = new SaveFolder();
+        var player = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
+
+        player.Host.Press(Key.Escape);
+        player.Host.Press(Key.Down);
+        player.Host.Press(Key.Enter);
+        player.Host.Press(Key.Escape);
+        player.Wait(1f);
+
+        Assert.True(SaveStore.Open(folder.Path, new()).Load().Settings.Muted);
+    }
+
+    [Fact]
+    public void A_mute_from_the_pause_menu_then_quit_is_kept()
+    {
+        using var folder = new SaveFolder();
+        var player = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
+        var world = player.World;
+
+        // Sound, then three down to Quit; the host saves as it closes.
+        player.Host.Press(Key.Escape);
+        player.Host.Press(Key.Down);
+        player.Host.Press(Key.Enter);
+        for (var i = 0; i < 3; i++)
+        {
+            player.Host.Press(Key.Down);
+        }
+
+        player.Host.Press(Key.Enter);
+        Assert.True(world.QuitRequested);
+        world.FindActive<SaveManager>()!.Quit();
+
+        Assert.True(SaveStore.Open(folder.Path, new()).Load().Settings.Muted);
+    }
 }
