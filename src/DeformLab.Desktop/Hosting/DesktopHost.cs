@@ -3,6 +3,7 @@ using DeformLab.Desktop.Packaging;
 using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Hosting;
 using DeformLab.Engine.Input;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
 
@@ -25,8 +26,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input = new();
     private readonly FrameRenderer _renderer;
     private readonly FrameStatsOverlay _stats = new();
-    private readonly string _qualityName;
-    private readonly string _automaticQualityName;
+    private readonly QualityTier _tier;
+    private readonly QualityTier _automaticTier;
     private readonly FrameLoop _loop;
 
     // The window's place and size as it went fullscreen (asking for the place is a round trip to the
@@ -42,8 +43,8 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _renderer = new FrameRenderer(world.Log, tier, deviceName);
         RendererName = deviceName;
-        _qualityName = DesktopSave.QualityName(tier);
-        _automaticQualityName = DesktopSave.QualityName(QualityChoice.Choose(null, null, deviceName));
+        _tier = tier;
+        _automaticTier = QualityChoice.Choose(null, null, deviceName);
         ShowQuality(world);
         // A fixed frame time is a scripted run (tests, captures, benchmarks): its picture must not
         // depend on how fast the machine is, so the 3D view keeps its size.
@@ -208,8 +209,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The game's pause menu tells the player whether a quality they choose needs the next start.</summary>
     private void ShowQuality(World world)
     {
-        world.Screen.Quality = _qualityName;
-        world.Screen.AutomaticQuality = _automaticQualityName;
+        world.Screen.Quality = _tier;
+        world.Screen.AutomaticQuality = _automaticTier;
     }
 
     /// <summary>One frame: input, the world's frame, drawing, presenting, pacing.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Engine.Storage;
 using DeformLab.Game.Save;
@@ -31,20 +30,11 @@ public static class DesktopSave
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(settings);
-        var quality = settings.Quality switch
-        {
-            SaveSettings.QualityFast => QualityTier.Fast,
-            SaveSettings.QualityFull => QualityTier.Full,
-            _ => (QualityTier?)null,
-        };
-        options = options with { SavedQuality = quality, LastRenderer = settings.Renderer };
+        options = options with { SavedQuality = settings.Quality, LastRenderer = settings.Renderer };
         return settings is { WindowWidth: int width, WindowHeight: int height }
             ? options with { Width = Math.Max(width, 90), Height = Math.Max(height, 160) }
             : options;
     }
-
-    /// <summary>The save's name of a renderer tier.</summary>
-    public static string QualityName(QualityTier tier) => tier == QualityTier.Fast ? SaveSettings.QualityFast : SaveSettings.QualityFull;
 
     /// <summary>Moves the open window to its saved place, when that place is on the current monitor.</summary>
     public static void RestorePosition(SaveSettings settings)
