@@ -8,8 +8,8 @@ namespace DeformLab.Desktop.Hosting;
 
 /// <summary>
 /// The save on the desktop. Before the window opens, <see cref="Prepare"/> picks the data folder and
-/// reads the saved settings (the window opens with them); the game's save manager then loads the same
-/// file when the scene is built. <see cref="Quit"/> writes the window's place back and saves.
+/// reads the save (the window opens with its settings); the game's save manager takes that same data
+/// when the scene is built, so the file is read once. <see cref="Quit"/> writes the window's place back and saves.
 /// </summary>
 public static class DesktopSave
 {
@@ -22,7 +22,7 @@ public static class DesktopSave
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
         world.DataDirectory = UserDataFolder.Resolve(launch.DataDirectory);
-        return SaveStore.Open(world.DataDirectory, world.Log).Load().Settings;
+        return SaveManager.LoadBeforeBuild(world).Settings;
     }
 
     /// <summary>The window options with the saved window size, renderer tier and last renderer, when they were saved.</summary>

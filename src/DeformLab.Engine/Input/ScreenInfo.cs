@@ -5,6 +5,8 @@ namespace DeformLab.Engine.Input;
 /// <summary>Size of the screen (the window's drawable area) in pixels; the host keeps it current.</summary>
 public sealed class ScreenInfo
 {
+    private bool _fullscreen;
+
     public ScreenInfo(int width, int height) => SetSize(width, height);
 
     public int Width { get; private set; }
@@ -12,8 +14,22 @@ public sealed class ScreenInfo
 
     public float Aspect => (float)Width / Height;
 
+    /// <summary>Raised when <see cref="Fullscreen"/> takes a new value.</summary>
+    public event Action? FullscreenChanged;
+
     /// <summary>Whether the game wants to fill the monitor; the window host applies the change and may set it too.</summary>
-    public bool Fullscreen { get; set; }
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set
+        {
+            if (value != _fullscreen)
+            {
+                _fullscreen = value;
+                FullscreenChanged?.Invoke();
+            }
+        }
+    }
 
     /// <summary>The renderer's quality tier this run, as the window host reports it; null without a window.</summary>
     public QualityTier? Quality { get; set; }

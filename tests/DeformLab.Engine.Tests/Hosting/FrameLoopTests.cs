@@ -18,6 +18,8 @@ public class FrameLoopTests
         Func<bool> state = which == "debug" ? () => _host.World.Debug.Enabled : () => _host.World.Screen.Fullscreen;
         var key = which == "debug" ? FrameLoop.DebugKey : FrameLoop.FullscreenKey;
 
+        var announced = 0;
+        _host.World.Screen.FullscreenChanged += () => announced++;
         _host.Input.KeyDown(key);
         _host.Frame(1 / 60f);
         Assert.True(state());
@@ -26,6 +28,7 @@ public class FrameLoopTests
         _host.Input.KeyUp(key);
         _host.Press(key);
         Assert.False(state());
+        Assert.Equal(which == "fullscreen" ? 2 : 0, announced);
     }
 
     [Fact]
