@@ -50,25 +50,22 @@ public sealed class SettingsSyncTests
     }
 
     [Fact]
-    public void A_mute_from_the_pause_menu_then_quit_is_kept()
+    public void A_change_in_the_pause_menu_then_its_quit_is_in_the_save()
     {
         using var folder = new SaveFolder();
-        var player = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
-        var world = player.World;
+        var first = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
+        first.Wait(0.5f);
 
-        // Sound, then three down to Quit; the host saves as it closes.
-        player.Host.Press(Key.Escape);
-        player.Host.Press(Key.Down);
-        player.Host.Press(Key.Enter);
-        for (var i = 0; i < 3; i++)
-        {
-            player.Host.Press(Key.Down);
-        }
+        // Sound off, then Up twice from Sound is Quit; the host saves as it closes.
+        first.Host.Press(Key.Escape);
+        first.Host.Press(Key.Down);
+        first.Host.Press(Key.Enter);
+        first.Host.Press(Key.Up);
+        first.Host.Press(Key.Up);
+        first.Host.Press(Key.Enter);
+        Assert.True(first.World.QuitRequested);
+        Assert.True(first.World.FindActive<SaveManager>()!.Quit());
 
-        player.Host.Press(Key.Enter);
-        Assert.True(world.QuitRequested);
-        world.FindActive<SaveManager>()!.Quit();
-
-        Assert.True(SaveStore.Open(folder.Path, new()).Load().Settings.Muted);
+        Assert.True(new ScriptedPlayer(seed: 1, dataDirectory: folder.Path).World.Audio.Muted);
     }
 }
