@@ -288,7 +288,7 @@ public class DestructionTests
         Assert.All(gone, w => Assert.False(w.Reference.IsAlive, w.Name + " is still held"));
     }
 
-    /// <summary>Objects with per-frame, fixed-step and per-frame system hooks, destroyed at the end of a frame, after a delay and alone.</summary>
+    /// <summary>Objects with per-frame, fixed-step and per-frame system hooks, destroyed at the end of a frame, after a delay, alone and before their first frame.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private List<(string Name, WeakReference Reference)> CreateAndDestroyHooked()
     {
@@ -297,11 +297,14 @@ public class DestructionTests
         var alone = _world.CreateObject("alone").AddComponent<Recorder>();
         _world.Frame(0.1f);
 
+        // One more that goes before its first frame comes.
+        var unborn = Hooked("unborn");
         _world.Destroy(now);
         _world.Destroy(later, 0.15f);
         _world.Destroy(alone);
+        _world.DestroyImmediate(unborn);
         _world.Frame(0.1f);
-        return [("now", new WeakReference(now)), ("later", new WeakReference(later)), ("alone", new WeakReference(alone))];
+        return [("now", new WeakReference(now)), ("later", new WeakReference(later)), ("alone", new WeakReference(alone)), ("unborn", new WeakReference(unborn))];
     }
 
     private SceneObject Hooked(string name)
