@@ -22,6 +22,9 @@ public sealed class GameCommandLine
     private readonly Option<bool> _showcase = new("--showcase") { Description = "Play the showcase scene instead of the game" };
     private readonly Option<bool> _dev = new("--dev") { Description = "Developer mode: the developer console (F1) is available" };
 
+    // Departure: the game takes options, where its play is otherwise set by its authored data alone:
+    // --data-dir moves the save (tests, portable installs), --quality overrides the renderer's automatic
+    // choice on a machine it gets wrong; the others are the window's and the developer's.
     private readonly Option<string?> _dataDirectory = new("--data-dir")
     {
         Description = "Folder for the save file (default: the platform's user data folder)",
