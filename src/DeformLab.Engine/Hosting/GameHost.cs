@@ -85,12 +85,17 @@ public sealed class GameHost
         return rect is not null ? rect.ScreenCenter : ScreenPointOf(transform.Position);
     }
 
-    /// <summary>A world point through the main camera, in pixels.</summary>
+    /// <summary>A world point through the main camera, in pixels; a point behind the camera throws.</summary>
     public Vector2 ScreenPointOf(Vector3 worldPoint)
     {
         // Asking for a screen point with no camera in the scene is a programmer error in a test.
         var camera = World.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
-        var p = camera.WorldToScreenPoint(worldPoint);
+        // A point behind the camera shows nowhere: its mirrored pixel would send a tap elsewhere.
+        if (!camera.TryWorldToScreenPoint(worldPoint, out var p))
+        {
+            throw new InvalidOperationException($"the point {worldPoint} is behind the camera and shows nowhere");
+        }
+
         return new Vector2(p.X, p.Y);
     }
 
