@@ -4,7 +4,9 @@ using DeformLab.Desktop.CommandLines;
 using DeformLab.Desktop.DevConsole;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Showcase;
+using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Engine.Storage;
 
 namespace DeformLab.Desktop;
 
@@ -30,7 +32,22 @@ public static class Program
     private static int Run(LaunchOptions launch)
     {
         var world = new World();
-        world.Log.EchoToConsole = true;
+        // The log file and the terminal come first, so that they see every line (the save's, the window's).
+        world.DataDirectory = UserDataFolder.Resolve(launch.DataDirectory);
+        using var logFile = LogFile.Start(world.Log, world.DataDirectory, DateTime.UtcNow);
+        using var terminal = new TerminalLog(world.Log, Console.Out, verbose: launch.Dev || launch.Verbose);
+        try
+        {
+            return Play(world, launch);
+        }
+        finally
+        {
+            terminal.WriteSummary(logFile?.Path);
+        }
+    }
+
+    private static int Play(World world, LaunchOptions launch)
+    {
         // The save's folder and settings come first: the window opens at the saved size.
         var settings = DesktopSave.Prepare(world, launch);
         var options = DesktopSave.WithSavedWindow(new DesktopOptions { Launch = launch }, settings);

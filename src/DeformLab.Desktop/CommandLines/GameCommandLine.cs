@@ -19,7 +19,8 @@ public sealed class GameCommandLine
     };
 
     private readonly Option<bool> _showcase = new("--showcase") { Description = "Play the showcase scene instead of the game" };
-    private readonly Option<bool> _dev = new("--dev") { Description = "Developer mode: the developer console (F1) is available" };
+    private readonly Option<bool> _dev = new("--dev") { Description = "Developer mode: the developer console (F1) is available, and every log line shows in the terminal" };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show every log line in the terminal (default: warnings and errors, each once; the log file has all)" };
 
     private readonly Option<string?> _dataDirectory = new("--data-dir")
     {
@@ -42,7 +43,7 @@ public sealed class GameCommandLine
     {
         Command = new RootCommand("DeformLab: pour a potion, fill the syringe, turn every stick man into something else.")
         {
-            _capture, _showcase, _dev, _dataDirectory, _fullscreen, _windowed, _quality,
+            _capture, _showcase, _dev, _verbose, _dataDirectory, _fullscreen, _windowed, _quality,
         };
         Command.Validators.Add(result =>
         {
@@ -80,6 +81,7 @@ public sealed class GameCommandLine
         {
             Showcase = result.GetValue(line._showcase),
             Dev = result.GetValue(line._dev),
+            Verbose = result.GetValue(line._verbose),
             DataDirectory = result.GetValue(line._dataDirectory),
             Fullscreen = result.GetValue(line._fullscreen) ? true : result.GetValue(line._windowed) ? false : null,
             Quality = result.GetValue(line._quality),

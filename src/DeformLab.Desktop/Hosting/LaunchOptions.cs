@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     /// <summary>Developer mode: the developer console (F1) is available.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Every log line shows in the terminal (developer mode does this too).</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Folder for the save file; null uses the platform's user data folder.</summary>
     public string? DataDirectory { get; init; }
 
