@@ -27,4 +27,10 @@ public sealed record LaunchOptions
     public int? CaptureFrames { get; init; }
 
     public string? CapturePath { get; init; }
+
+    /// <summary>Where this run's recording is also written; null writes it only into the data folder.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play again instead of taking input; null plays.</summary>
+    public string? ReplayPath { get; init; }
 }

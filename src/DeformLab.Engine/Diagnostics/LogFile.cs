@@ -45,7 +45,7 @@ public sealed class LogFile : IDisposable
         try
         {
             var path = RunFiles.NewPath(folder, Prefix, Extension, startedUtc);
-            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             RunFiles.KeepNewest(folder, Prefix, Extension);
             foreach (var earlier in log.Entries)
