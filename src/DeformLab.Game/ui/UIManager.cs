@@ -28,6 +28,9 @@ public sealed class UIManager : Component
     public List<SimpleGaugeBar> nowDeformHPbars = [];
     public Image? nowAimImg;
 
+    /// <summary>Added: the markers at the screen's edge that point at a fight's enemies out of view, or null.</summary>
+    public EdgePointers? edgePointers;
+
     public static UIManager? Instance => SceneSingleton.Get(ref _instance);
 
     /// <summary>Fades the black panel to opaque (true) or clear (false); the fade itself runs on this object.</summary>

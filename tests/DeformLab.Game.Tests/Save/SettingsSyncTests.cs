@@ -33,4 +33,24 @@ public sealed class SettingsSyncTests
         Assert.Equal(0.4f, second.World.Audio.MasterVolume);
         Assert.True(second.World.Screen.Fullscreen);
     }
+
+    [Fact]
+    public void A_change_in_the_pause_menu_then_its_quit_is_in_the_save()
+    {
+        using var folder = new SaveFolder();
+        var first = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
+        first.Wait(0.5f);
+
+        // Sound off, then Up twice from Sound is Quit; the host saves as it closes.
+        first.Host.Press(Key.Escape);
+        first.Host.Press(Key.Down);
+        first.Host.Press(Key.Enter);
+        first.Host.Press(Key.Up);
+        first.Host.Press(Key.Up);
+        first.Host.Press(Key.Enter);
+        Assert.True(first.World.QuitRequested);
+        Assert.True(first.World.FindActive<SaveManager>()!.Quit());
+
+        Assert.True(new ScriptedPlayer(seed: 1, dataDirectory: folder.Path).World.Audio.Muted);
+    }
 }

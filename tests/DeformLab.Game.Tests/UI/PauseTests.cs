@@ -3,6 +3,7 @@ using System.Text;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Particles;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Save;
 using DeformLab.Game.Scene;
@@ -114,10 +115,10 @@ public sealed class PauseTests
         Assert.Same(world.FindActive<SaveManager>(), menu.saveManager);
         player.Wait(1f);
         player.Host.Press(Key.Escape);
-        Assert.Equal((null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        Assert.Equal(((QualityTier?)null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
 
         player.Host.Tap(player.Host.ScreenPointOf(menu.qualityBtn.Transform));
-        Assert.Equal(("fast", PauseMenu.QualityFastText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        Assert.Equal(((QualityTier?)QualityTier.Fast, PauseMenu.QualityFastText), (menu.ChosenQuality, menu.qualityLabel.Text));
 
         // Down three times from Resume is Quality; Enter picks it, and again.
         for (var i = 0; i < 3; i++)
@@ -126,21 +127,21 @@ public sealed class PauseTests
         }
 
         player.Host.Press(Key.Enter);
-        Assert.Equal(("full", PauseMenu.QualityFullText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        Assert.Equal(((QualityTier?)QualityTier.Full, PauseMenu.QualityFullText), (menu.ChosenQuality, menu.qualityLabel.Text));
         player.Host.Press(Key.Enter);
-        Assert.Equal((null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        Assert.Equal(((QualityTier?)null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
         Assert.True(world.IsPaused);
     }
 
     [Theory]
-    [InlineData(null, "fast", "fast", PauseMenu.QualityAutoText)]
-    [InlineData(null, "fast", "full", PauseMenu.QualityAutoNextStartText)]
-    [InlineData("fast", "fast", "full", PauseMenu.QualityFastText)]
-    [InlineData("full", "fast", "fast", PauseMenu.QualityFullNextStartText)]
-    [InlineData("fast", "full", "full", PauseMenu.QualityFastNextStartText)]
-    [InlineData("full", "full", "fast", PauseMenu.QualityFullText)]
-    [InlineData("full", null, null, PauseMenu.QualityFullText)]
-    public void The_quality_button_says_next_start_when_the_choice_is_not_the_tier_drawing_now(string? chosen, string? running, string? automatic, string expected) =>
+    [InlineData(null, QualityTier.Fast, QualityTier.Fast, PauseMenu.QualityAutoText)]
+    [InlineData(null, QualityTier.Fast, QualityTier.Full, PauseMenu.QualityAutoNextStartText)]
+    [InlineData(QualityTier.Fast, QualityTier.Fast, QualityTier.Full, PauseMenu.QualityFastText)]
+    [InlineData(QualityTier.Full, QualityTier.Fast, QualityTier.Fast, PauseMenu.QualityFullNextStartText)]
+    [InlineData(QualityTier.Fast, QualityTier.Full, QualityTier.Full, PauseMenu.QualityFastNextStartText)]
+    [InlineData(QualityTier.Full, QualityTier.Full, QualityTier.Fast, PauseMenu.QualityFullText)]
+    [InlineData(QualityTier.Full, null, null, PauseMenu.QualityFullText)]
+    public void The_quality_button_says_next_start_when_the_choice_is_not_the_tier_drawing_now(QualityTier? chosen, QualityTier? running, QualityTier? automatic, string expected) =>
         Assert.Equal(expected, PauseMenu.QualityText(chosen, running, automatic));
 
     [Fact]
