@@ -157,8 +157,6 @@ public sealed class DesktopHost : IDisposable
 
         _windowOpen = true;
         GameIcon.ApplyToWindow();
-        // The start-up lines (GL device, window) are worth seeing; every upload after them is not.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);

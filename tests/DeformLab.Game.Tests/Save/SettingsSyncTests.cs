@@ -30,6 +30,21 @@ public sealed class SettingsSyncTests
     }
 
     [Fact]
+    public void A_mute_from_the_pause_menu_reaches_the_file_soon_after_without_a_quit()
+    {
+        using var folder = new SaveFolder();
+        var player = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
+
+        player.Host.Press(Key.Escape);
+        player.Host.Press(Key.Down);
+        player.Host.Press(Key.Enter);
+        player.Host.Press(Key.Escape);
+        player.Wait(1f);
+
+        Assert.True(SaveStore.Open(folder.Path, new()).Load().Settings.Muted);
+    }
+
+    [Fact]
     public void A_change_in_the_pause_menu_then_its_quit_is_in_the_save()
     {
         using var folder = new SaveFolder();
