@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using DeformLab.Game.Save;
+using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Tests.Save;
 using DeformLab.TestSupport;
@@ -12,7 +13,8 @@ namespace DeformLab.Game.Tests.Cycle;
 /// Levels played from the screen alone at a person's pace, once following the edge markers and once
 /// ignoring them (searching by dragging one fixed way): with the markers no fight leaves the player three
 /// seconds with no live enemy in view. Prints the table of both plays per level and per layout. The
-/// usual run plays levels 1 to 5 (every layout once); <c>DEFORMLAB_SIGHT_LEVELS=25</c> plays 1 to 25
+/// usual run plays level 1 (the person-paced tests hold every layout to the same bound);
+/// <c>DEFORMLAB_SIGHT_LEVELS=25</c> plays 1 to 25
 /// (with <c>--filter Category=SightTable --logger "console;verbosity=detailed"</c> to read the table).
 /// </summary>
 public class SightPlayTests(ITestOutputHelper output)
@@ -22,10 +24,13 @@ public class SightPlayTests(ITestOutputHelper output)
 
     private const float Frame = 1f / 60f;
 
+    /// <summary>Game seconds from launch by which a newcomer at a person's pace has turned a first enemy.</summary>
+    private const float FirstFunBound = 40f;
+
     /// <summary>How many levels, from level 1, a run plays.</summary>
     public const string LevelsVariable = "DEFORMLAB_SIGHT_LEVELS";
 
-    private const int DefaultLevels = 5;
+    private const int DefaultLevels = 1;
 
     [Fact]
     [Trait("Category", "SightTable")]
@@ -42,6 +47,48 @@ public class SightPlayTests(ITestOutputHelper output)
 
         output.WriteLine(Table(rows));
         Assert.All(rows, r => Assert.True(r.With.LongestUnseen < LostSeconds, $"level {r.Level} ({r.Layout}): {r.With.LongestUnseen:F2} s with no enemy in view"));
+    }
+
+    /// <summary>
+    /// Time to first fun: from launch to the first enemy turned, for a newcomer (a fresh save) at a person's
+    /// pace; the steps on the way are printed with the game time each was first met.
+    /// </summary>
+    [Fact]
+    public void A_newcomer_at_a_persons_pace_sees_the_first_enemy_turn_soon_after_launch()
+    {
+        var player = new ScriptedPlayer(seed: 11, () => Frame);
+        var steps = new List<(string What, float At)>();
+        var taps = 0;
+        player.AfterFrame = _ =>
+        {
+            void First(string what, bool now)
+            {
+                if (now && !steps.Exists(s => s.What == what))
+                {
+                    steps.Add((what, player.Seconds));
+                }
+            }
+
+            First("the lab takes taps", player.LabTakesTaps);
+            First("NEXT shows", player.Scene == SceneName.Lab && player.Tappable(player.NextButton));
+            First("Main has faded in", player.Scene == SceneName.Main && player.FadedIn);
+            First("the first fight begins", player.Ui.nowAimImg is { } aim && aim.SceneObject.ActiveSelf);
+            if (player.Taps != taps)
+            {
+                taps = player.Taps;
+                steps.Add(($"tap {taps} ({player.Scene})", player.Seconds));
+            }
+        };
+
+        var report = player.PlayStageAtPersonsPace(DeformTypeName.Sheep, new ScriptedPlayer.PersonsPace(1));
+
+        steps.Add(("the first enemy turned", report.FirstTurnAt));
+        foreach (var (what, at) in steps.OrderBy(s => s.At))
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{at,6:F2} s  {what}"));
+        }
+
+        Assert.True(report.FirstTurnAt < FirstFunBound, $"the first enemy turned {report.FirstTurnAt:F2} s after launch");
     }
 
     /// <summary>One level from a save at it: the potion turns with the level, the pace's seed is the level.</summary>

@@ -40,6 +40,23 @@ public class EdgePointersTests
     }
 
     [Fact]
+    public void Placing_the_markers_allocates_nothing_once_the_pool_is_ready()
+    {
+        var (f, pointers, fight) = Fixture(new Vector3(3f, 0f, -20f), new Vector3(3.3f, 0f, -21f), new Vector3(-20f, 0f, -4f), new Vector3(0f, 40f, 0f), new Vector3(0f, 0f, 0f));
+        pointers.Follow(fight);
+        f.Frames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            pointers.Refresh();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, pointers.ShownCount);
+    }
+
+    [Fact]
     public void In_the_real_game_the_markers_count_exactly_the_running_fights_enemies_out_of_view_and_none_show_between_fights()
     {
         var player = new ScriptedPlayer(seed: 5, () => 1f / 60f);
