@@ -121,7 +121,8 @@ public sealed class UIManager : Component
     {
         GameAudio.Instance?.PlayButton();
         var game = GameManager.Instance;
-        // Only the press that leaves LevelClear moves the level on; a second press during Initialize does not.
+        // Added: NEXT STAGE also moves the level on, so the next cycle plays the next layout; only the
+        // press that leaves LevelClear does, a second press during Initialize does not.
         if (game is not null && game.SceneEquals(SceneName.LevelClear))
         {
             StageManager.Instance?.AdvanceLevel();
