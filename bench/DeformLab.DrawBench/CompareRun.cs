@@ -165,6 +165,7 @@ internal static class CompareRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cpu {scenes[s].Name.Replace(' ', '_')} ms_per_frame {Median(cpu[s]):0.00}"));
         }
 
+        Console.WriteLine($"steering aims at {renderer.SteeringRefreshRate} Hz (monitor reports {Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor())})");
         Console.WriteLine($"load {Load()}");
         return 0;
     }

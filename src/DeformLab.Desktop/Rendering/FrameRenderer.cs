@@ -15,9 +15,6 @@ namespace DeformLab.Desktop.Rendering;
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
-    /// <summary>The frame time the resolution steering aims at while the game asks for no frame rate.</summary>
-    public const float DefaultSteeringSeconds = 1f / 60f;
-
     /// <summary>Below this 3D scale the image is upscaled without the smoothing pass.</summary>
     public const float SmoothingMinScale = 0.75f;
 
@@ -28,7 +25,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly InterfacePass _interface;
     private readonly SceneTarget _target = new();
     private readonly ResourceSweep _sweep = new();
-    private readonly ResolutionSteering _steering = new(DefaultSteeringSeconds);
+    private readonly ResolutionSteering _steering = new(ResolutionSteering.RefreshSeconds(0));
     private readonly int _postTexel;
     private readonly int _postUvMax;
     private RenderTexture2D _plainTarget;
@@ -82,16 +79,22 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draws the 3D view plain (see <see cref="SceneRenderer.DrawPlain"/>), for the drawing benchmark.</summary>
     public bool PlainView { get; set; }
 
+    /// <summary>The refresh rate the steering aims at (Hz): the monitor's, as last measured.</summary>
+    public int SteeringRefreshRate => (int)MathF.Round(1f / _steering.TargetSeconds);
+
     /// <summary>
     /// Counts the time since the last frame into the steering (the host calls it once a frame), which
-    /// aims at the frame rate the game asks for (<paramref name="targetFrameRate"/>; 0 or less: 60).
+    /// aims at the display's refresh (<paramref name="refreshRate"/>, Hz, as the monitor reports it; see
+    /// <see cref="ResolutionSteering.RefreshSeconds"/>), not at the frame-rate cap
+    /// (<paramref name="capFrameRate"/>, 0 or less: none), which only bounds the frames.
     /// </summary>
-    public void MeasureFrame(int targetFrameRate)
+    public void MeasureFrame(int capFrameRate, int refreshRate)
     {
         var now = Stopwatch.GetTimestamp();
+        _steering.TargetSeconds = ResolutionSteering.RefreshSeconds(refreshRate);
+        _steering.CapSeconds = capFrameRate > 0 ? 1f / capFrameRate : 0f;
         if (_lastFrameStamp != 0 && Steering)
         {
-            _steering.TargetSeconds = targetFrameRate > 0 ? 1f / targetFrameRate : DefaultSteeringSeconds;
             _steering.Update((float)Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds);
         }
 
