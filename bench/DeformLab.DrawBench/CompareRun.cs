@@ -21,8 +21,9 @@ internal static class CompareRun
 
     private const int MaxDrawnFrames = 20_000;
 
-    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots, bool toonDraws, bool profile, string? soak = null)
+    public static int Run(int width, int height, DrawBenchOptions run)
     {
+        var (quality, scale, shots, profile, soak) = (run.Quality, run.Scale, run.Shots, run.Profile, run.Soak);
         Console.WriteLine($"reaching the scenes headless, load {Load()}");
         var fight = FightScene.Reach(width, height);
         var clear = profile ? LevelClearScene.Reach(width, height) : null;
@@ -81,7 +82,7 @@ internal static class CompareRun
 
         Console.WriteLine($"renderer '{renderer.DeviceName}', tier {renderer.Tier}, 3D scale {(scale is null ? "steered" : scale.Value.ToString("0.00", CultureInfo.InvariantCulture))}, {Raylib_cs.Raylib.GetRenderWidth()} x {Raylib_cs.Raylib.GetRenderHeight()}");
 
-        if (toonDraws)
+        if (run.ToonDraws)
         {
             return TimeToonDraws(host, scenes);
         }
