@@ -178,6 +178,7 @@ internal static class CompareRun
     private static int TimeToonDraws(DesktopHost host, DrawScene[] scenes)
     {
         var scene3d = host.Renderer.Scene;
+        var probe = DrawScene.ProbeOf(host);
         foreach (var scene in scenes)
         {
             if (scene is FloorScene)
@@ -187,7 +188,7 @@ internal static class CompareRun
 
             Draw(host, scene, scene.WarmUpFrames + BlockWarmUp, null);
             host.World = scene.World;
-            scene3d.TimeToonDraws = true;
+            probe.TimeToonDraws = true;
             var first = new List<double>();
             var others = new List<double>();
             var settledBefore = scene3d.SettledShadowDraws;
@@ -198,12 +199,12 @@ internal static class CompareRun
                 host.RunFrame();
                 if (scene3d.ShadowsDrawn)
                 {
-                    first.Add(scene3d.LastToonDrawTimes.First);
-                    others.Add(scene3d.LastToonDrawTimes.OthersMedian);
+                    first.Add(probe.LastToonDrawTimes.First);
+                    others.Add(probe.LastToonDrawTimes.OthersMedian);
                 }
             }
 
-            scene3d.TimeToonDraws = false;
+            probe.TimeToonDraws = false;
             Console.WriteLine(first.Count == 0
                 ? $"toon draws {scene.Name}: no shadows"
                 : string.Create(CultureInfo.InvariantCulture, $"toon draws {scene.Name}: first {Median(first):0.000} ms, others' median {Median(others):0.000} ms, over {first.Count} frames ({host.Renderer.Scene.LastCasterCounts.Settled} settled and {host.Renderer.Scene.LastCasterCounts.Moving} moving casters; settled map drawn {scene3d.SettledShadowDraws - settledBefore} times, moving map in the frame {scene3d.InFrameMovingShadowDraws - inFrameBefore} times), load {Load()}"));

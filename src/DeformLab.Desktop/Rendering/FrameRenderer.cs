@@ -76,8 +76,12 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Size of the 3D view drawn in the last frame.</summary>
     public (int Width, int Height) LastSceneSize { get; private set; }
 
-    /// <summary>Draws the 3D view plain (see <see cref="SceneRenderer.DrawPlain"/>), for the drawing benchmark.</summary>
-    public bool PlainView { get; set; }
+    /// <summary>What a measurement asks of the frames (the drawing benchmark's; see <see cref="DrawProbe"/>); null in the game.</summary>
+    public DrawProbe? Probe
+    {
+        get => _scene.Probe;
+        set => _scene.Probe = value;
+    }
 
     /// <summary>The refresh rate the steering aims at (Hz): the monitor's, as last measured.</summary>
     public int SteeringRefreshRate => (int)MathF.Round(1f / _steering.TargetSeconds);
@@ -105,7 +109,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         _sweep.Watch(world);
         var camera = world.MainCamera;
-        if (PlainView && camera is not null)
+        var probe = Probe;
+        if (probe is { PlainView: true } && camera is not null)
         {
             DrawPlain(world, camera, width, height);
         }
@@ -115,14 +120,12 @@ internal sealed class FrameRenderer : IDisposable
             var throughTarget = Tier == QualityTier.Fast || scale < 1f;
             var (sceneWidth, sceneHeight) = throughTarget ? SceneTarget.PartSize(width, height, scale) : (width, height);
             var clear = camera is null ? Color.Black : ColorConversion.ToRaylib(camera.ClearColor);
-            if (camera is not null)
-            {
-                // The shadow maps first: their copies must not wait for this frame's clear to be drawn.
-                _scene.Prepare(world, camera, sceneWidth, sceneHeight);
-            }
+
+            // The shadow maps first: their copies must not wait for this frame's clear to be drawn.
+            var frame = camera is null ? null : _scene.Prepare(world, camera, sceneWidth, sceneHeight);
 
             // Behind a sky the camera's clear colour is never seen: the image only needs its depth cleared.
-            var depthOnly = camera is not null && _scene.DrawsSky;
+            var depthOnly = frame is { DrawsSky: true };
             if (throughTarget)
             {
                 _target.Begin(width, height, scale, depthOnly ? null : clear);
@@ -132,23 +135,23 @@ internal sealed class FrameRenderer : IDisposable
                 Raylib.ClearBackground(clear);
             }
 
-            if (camera is not null)
+            if (frame is not null)
             {
-                _scene.Draw(world, camera, sceneWidth, sceneHeight);
+                _scene.Draw(frame);
             }
 
             if (throughTarget)
             {
                 // Well below full size the upscale's own filtering already softens the edges: the
                 // smoothing pass would cost a full-window pass for little to see.
-                var smooth = (_scene.Leave & LeftOut.Smoothing) == 0 && scale >= SmoothingMinScale;
+                var smooth = probe?.Leaves(LeftOut.Smoothing) != true && scale >= SmoothingMinScale;
                 _target.End(smooth ? _shaders.Post : null, _postTexel, _postUvMax);
             }
 
             LastSceneSize = (sceneWidth, sceneHeight);
         }
 
-        if ((_scene.Leave & LeftOut.Interface) == 0)
+        if (probe?.Leaves(LeftOut.Interface) != true)
         {
             _interface.Draw(world, height);
         }
