@@ -26,8 +26,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneTarget _target = new();
     private readonly ResourceSweep _sweep = new();
     private readonly ResolutionSteering _steering = new(ResolutionSteering.RefreshSeconds(0));
-    private readonly int _postTexel;
-    private readonly int _postUvMax;
+    private readonly (int Texel, int UvMax) _post;
+    private readonly (int Texel, int UvMax) _postSameSize;
     private RenderTexture2D _plainTarget;
     private long _lastFrameStamp;
     private float _fixedScale = 1f;
@@ -43,8 +43,8 @@ internal sealed class FrameRenderer : IDisposable
         _interface = new InterfacePass(_cache, _fonts);
         _sweep.Add(_interface);
         _sweep.Add(_cache);
-        _postTexel = _shaders.Post.Location("texel");
-        _postUvMax = _shaders.Post.Location("uvMax");
+        _post = (_shaders.Post.Location("texel"), _shaders.Post.Location("uvMax"));
+        _postSameSize = (_shaders.PostSameSize.Location("texel"), _shaders.PostSameSize.Location("uvMax"));
         Steering = tier == QualityTier.Fast;
     }
 
@@ -145,7 +145,18 @@ internal sealed class FrameRenderer : IDisposable
                 // Well below full size the upscale's own filtering already softens the edges: the
                 // smoothing pass would cost a full-window pass for little to see.
                 var smooth = probe?.Leaves(LeftOut.Smoothing) != true && scale >= SmoothingMinScale;
-                _target.End(smooth ? _shaders.Post : null, _postTexel, _postUvMax);
+                if (!smooth)
+                {
+                    _target.End(null, -1, -1);
+                }
+                else if (sceneWidth == width && sceneHeight == height)
+                {
+                    _target.End(_shaders.PostSameSize, _postSameSize.Texel, _postSameSize.UvMax);
+                }
+                else
+                {
+                    _target.End(_shaders.Post, _post.Texel, _post.UvMax);
+                }
             }
 
             LastSceneSize = (sceneWidth, sceneHeight);
