@@ -68,6 +68,10 @@ internal static class ShaderSources
         float litIn(sampler2DShadow map, vec3 p, float h)
         {
         #ifdef SHADOW_TENT
+            // Where the 2 x 2 texels under the point agree (everywhere but near a shadow's edge) the
+            // tent would say almost the same: one lookup there, the four only near an edge.
+            float centre = texture(map, p);
+            if (centre == 0.0 || centre == 1.0) return centre;
             return 0.25 * (texture(map, p + vec3(-h, -h, 0.0)) + texture(map, p + vec3(h, -h, 0.0))
                 + texture(map, p + vec3(-h, h, 0.0)) + texture(map, p + vec3(h, h, 0.0)));
         #else
