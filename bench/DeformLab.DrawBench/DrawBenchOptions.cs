@@ -1,6 +1,7 @@
 using System.CommandLine;
 using DeformLab.Desktop.CommandLines;
 using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.Rendering;
 
 namespace DeformLab.DrawBench;
 

@@ -1,5 +1,5 @@
-using DeformLab.Desktop.Rendering;
 using DeformLab.DrawBench;
+using DeformLab.Engine.Rendering;
 
 namespace DeformLab.Desktop.Tests.CommandLines;
 
