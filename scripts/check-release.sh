@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the releases (scripts/publish.sh) and checks them as a player would get them: the Linux
 # archive is unpacked and the game started from it in a bare environment (no dotnet on PATH, no HOME,
-# only the virtual display) to capture a frame of the lab; the Windows archive is checked to hold its files.
+# only the virtual display) to capture a frame of the lab; the Windows archive is checked to hold its files
+# and then started under Wine (scripts/check-windows.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -45,4 +46,6 @@ grep -q 'step : Lab에 들어왔습니다' "$log" || { echo "check-release: the 
 check lab-frame "$play/lab.png" 540 960
 
 check windows-zip "$work/release/DeformLab-$version-win-x64.zip"
+bash scripts/check-windows.sh "$work/release/DeformLab-$version-win-x64.zip" "$version" \
+    dotnet tools/DeformLab.ReleaseCheck/bin/Release/net10.0/DeformLab.ReleaseCheck.dll
 echo "check-release: the releases are good"
