@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
         _qualityName = DesktopSave.QualityName(tier);
         _automaticQualityName = DesktopSave.QualityName(QualityChoice.Choose(null, null, deviceName));
         ShowQuality(world);
+        _input.Pad.LoadMappings(AppContext.BaseDirectory, world.Log);
         // A fixed frame time is a scripted run (tests, captures, benchmarks): its picture must not
         // depend on how fast the machine is, so the 3D view keeps its size.
         if (options.FixedFrameTime is not null)

@@ -5,11 +5,11 @@ using DeformLab.Engine.Diagnostics;
 namespace DeformLab.Engine.Input;
 
 /// <summary>
-/// Pointer and keys. Hosts (the window, tests) feed events at any time; the world latches them at the
+/// Pointer, keys and the gamepad (InputState.Gamepad.cs). Hosts (the window, tests) feed events at any time; the world latches them at the
 /// start of each frame, so a press and release between two frames are both seen in the next frame.
 /// Positions are pixels with the origin at the bottom-left of the screen, y up.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -98,6 +98,7 @@ public sealed class InputState
         if (!_keysHeldPending[(int)key])
         {
             _keysDownPending[(int)key] = true;
+            _keyUsedPending = true;
         }
 
         _keysHeldPending[(int)key] = true;
@@ -140,5 +141,8 @@ public sealed class InputState
             _keysDownPending[i] = false;
             _keysHeld[i] = _keysHeldPending[i];
         }
+
+        LatchPad();
+        LatchDevice();
     }
 }
