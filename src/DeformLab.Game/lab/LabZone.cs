@@ -120,6 +120,7 @@ public sealed class LabZone : Component
         {
             var input = World.Input;
             var potion = input.PointerPressed ? TappedPotion(input.PointerPosition) : LitChoice(input);
+            manualPanel.PlaceKeyHighlight();
             if (potion is not null)
             {
                 alcoholLamp.smokeParticle.Stop();

@@ -26,7 +26,10 @@ public sealed class ManualPanel_LabZone : Component
 
     protected override void OnFirstFrame() => nextBtn.OnClick.AddListener(OnNextBtnClicked);
 
-    protected override void OnFrame()
+    protected override void OnFrame() => PlaceKeyHighlight();
+
+    /// <summary>Draws the highlight over what is lit, or hides it; the choice calls it too, right after a key moved it.</summary>
+    public void PlaceKeyHighlight()
     {
         if (!keyHighlightImg.IsAlive())
         {
