@@ -39,15 +39,20 @@ game=$work/play/DeformLab-$version-win-x64/DeformLab.exe
 [ -f "$game" ] || fail "$game is not in the zip"
 
 export WINEPREFIX=$work/prefix WINEDEBUG=-all
+# Wine keeps its own files under HOME; a bare CI environment may not set one.
+export HOME=${HOME:-$work/home}
 # A fresh prefix, without the browser and .NET-for-Wine installers that would ask in a dialog.
-WINEDLLOVERRIDES="mscoree,mshtml=" wineboot -i >"$work/boot.log" 2>&1 || { cat "$work/boot.log"; fail "wineboot failed"; }
-wineserver -w
+WINEDLLOVERRIDES="mscoree,mshtml=" timeout 300 wineboot -i >"$work/boot.log" 2>&1 || { cat "$work/boot.log"; fail "wineboot failed"; }
+timeout 120 wineserver -w
 
 # For every start of the game under Wine only, never in the shipped build:
 # - Wine 8 runs .NET's write-xor-execute memory badly (a fatal CLR error about a second after the window
 #   opens), so it is turned off;
 # - no debugger on a crash, so an unhandled exception ends the process instead of waiting in winedbg.
 export DOTNET_EnableWriteXorExecute=0 WINEDLLOVERRIDES="winedbg.exe=d"
+# No start may hang the CI run.
+wine_bin=$(command -v wine)
+wine() { timeout 300 "$wine_bin" "$@"; }
 
 # Lines that show the runtime failed, whatever the exit code said.
 crashed() { grep -E 'Unhandled exception|Fatal error|Internal CLR error|wine: Unhandled' "$1"; }
@@ -77,13 +82,14 @@ if crashed "$log" >/dev/null || [ "$status" -ne 0 ]; then fail "the game under W
 grep -q 'step : Lab에 들어왔습니다' "$log" || fail "the game never entered the lab (or printed its Korean lines wrongly)"
 grep -q 'captured frame 120' "$log" || fail "the game did not say it captured frame 120"
 "${checker[@]}" lab-frame "$work/play/lab.png" 540 960 || fail "the captured frame is not the lab"
-[ -z "${H27_KEEP_CAPTURE:-}" ] || cp "$work/play/lab.png" "$H27_KEEP_CAPTURE"
+# CHECK_WINDOWS_KEEP_FRAME=PATH keeps the captured frame for a person to look at.
+[ -z "${CHECK_WINDOWS_KEEP_FRAME:-}" ] || cp "$work/play/lab.png" "$CHECK_WINDOWS_KEEP_FRAME"
 
 # A save: the game played until the lab shows, then quit through the pause menu (Escape, Up to Quit,
 # Enter), which writes save.json into %APPDATA%\DeformLab of the prefix's user.
 log=$work/quit.log
 bash -c '
-    wine "$1" >"$2" 2>&1 & pid=$!
+    timeout 300 wine "$1" >"$2" 2>&1 & pid=$!
     for _ in $(seq 120); do grep -q "step : Lab" "$2" && break; sleep 0.5; done
     win=$(xdotool search --onlyvisible --name DeformLab | head -1)
     for _ in 1 2 3; do
