@@ -35,7 +35,7 @@ status=0
 # -ac: the virtual display takes any client, so the game needs nothing from the environment but DISPLAY;
 # -noreset: like a desktop's X server, it does not reset whenever its last client leaves.
 (cd "$play" && xvfb-run -a -s "-screen 0 1280x1024x24 -ac -noreset" /bin/sh -c \
-    'exec env -i PATH="$1" DISPLAY="$DISPLAY" "$2" --capture 120 "$3"' \
+    'exec env -i PATH="$1" DISPLAY="$DISPLAY" "$2" --verbose --capture 120 "$3"' \
     sh "$play/bin" "$play/$linux/DeformLab" "$play/lab.png") >"$log" 2>&1 || status=$?
 grep -v '^ALSA lib' "$log" || true
 if [ "$status" -ne 0 ]; then

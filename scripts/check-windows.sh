@@ -75,7 +75,7 @@ echo "check-windows: --no-such-option -> exit $status: $(cat "$err")"
 
 # The lab, captured at frame 120 and checked as the Linux frame is.
 log=$work/capture.log status=0
-(cd "$work/play" && wine "$game" --capture 120 'lab.png') >"$log" 2>&1 || status=$?
+(cd "$work/play" && wine "$game" --verbose --capture 120 'lab.png') >"$log" 2>&1 || status=$?
 grep -v -E '^(ALSA lib|raylib: )' "$log" || true
 echo "check-windows: --capture 120 -> exit $status"
 if crashed "$log" >/dev/null || [ "$status" -ne 0 ]; then fail "the game under Wine stopped"; fi
@@ -89,7 +89,7 @@ grep -q 'captured frame 120' "$log" || fail "the game did not say it captured fr
 # Enter), which writes save.json into %APPDATA%\DeformLab of the prefix's user.
 log=$work/quit.log
 bash -c '
-    timeout 300 wine "$1" >"$2" 2>&1 & pid=$!
+    timeout 300 wine "$1" --verbose >"$2" 2>&1 & pid=$!
     for _ in $(seq 120); do grep -q "step : Lab" "$2" && break; sleep 0.5; done
     win=$(xdotool search --onlyvisible --name DeformLab | head -1)
     for _ in 1 2 3; do
