@@ -76,7 +76,7 @@ echo "check-windows: --no-such-option -> exit $status: $(cat "$err")"
 # The lab, captured at frame 120 and checked as the Linux frame is.
 log=$work/capture.log status=0
 (cd "$work/play" && wine "$game" --verbose --capture 120 'lab.png') >"$log" 2>&1 || status=$?
-grep -v -E '^(ALSA lib|raylib: )' "$log" || true
+grep -v -E '^(ALSA lib|raylib: |\[info\] raylib: )' "$log" || true
 echo "check-windows: --capture 120 -> exit $status"
 if crashed "$log" >/dev/null || [ "$status" -ne 0 ]; then fail "the game under Wine stopped"; fi
 grep -q 'step : Lab에 들어왔습니다' "$log" || fail "the game never entered the lab (or printed its Korean lines wrongly)"
@@ -98,7 +98,7 @@ bash -c '
         for _ in $(seq 20); do kill -0 $pid 2>/dev/null || break 2; sleep 0.5; done
     done
     kill $pid 2>/dev/null && { echo "the game did not quit"; exit 1; }
-    wait $pid' sh "$game" "$log" || { grep -v -E '^(ALSA lib|raylib: )' "$log"; fail "quitting through the pause menu failed"; }
+    wait $pid' sh "$game" "$log" || { grep -v -E '^(ALSA lib|raylib: |\[info\] raylib: )' "$log"; fail "quitting through the pause menu failed"; }
 if crashed "$log"; then fail "the game under Wine stopped before it quit"; fi
 save=$(find "$WINEPREFIX/drive_c/users" -path '*/AppData/Roaming/DeformLab/save.json' | head -1)
 [ -n "$save" ] || fail "no save.json under the prefix's %APPDATA%\\DeformLab"

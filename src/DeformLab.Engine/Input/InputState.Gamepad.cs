@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Engine.Recording;
 
 namespace DeformLab.Engine.Input;
 
@@ -45,6 +46,7 @@ public sealed partial class InputState
 
     public void PadButtonDown(PadButton button)
     {
+        Observer?.Seen(InputEvent.Pad(InputEventKind.PadButtonDown, button));
         if (!_padHeldPending[(int)button])
         {
             _padDownPending[(int)button] = true;
@@ -54,7 +56,11 @@ public sealed partial class InputState
         _padHeldPending[(int)button] = true;
     }
 
-    public void PadButtonUp(PadButton button) => _padHeldPending[(int)button] = false;
+    public void PadButtonUp(PadButton button)
+    {
+        Observer?.Seen(InputEvent.Pad(InputEventKind.PadButtonUp, button));
+        _padHeldPending[(int)button] = false;
+    }
 
     /// <summary>Taps a pad button: down now, up at once; seen as pressed in the next frame.</summary>
     public void PadButtonPress(PadButton button)
@@ -68,7 +74,14 @@ public sealed partial class InputState
     {
         var x = float.IsFinite(stick.X) ? Math.Clamp(stick.X, -1f, 1f) : 0f;
         var y = float.IsFinite(stick.Y) ? Math.Clamp(stick.Y, -1f, 1f) : 0f;
-        _stickPending = new Vector2(x, y);
+        var moved = new Vector2(x, y);
+        if (moved != _stickPending)
+        {
+            // The window feeds the stick every frame: a recording keeps only its changes.
+            Observer?.Seen(InputEvent.Stick(x, y));
+        }
+
+        _stickPending = moved;
         if (_stickPending.Length() > StickDeadZone)
         {
             _padUsedPending = true;
@@ -78,6 +91,7 @@ public sealed partial class InputState
     /// <summary>Lets go of every pad button and centres the stick (the pad was unplugged).</summary>
     public void PadReleaseAll()
     {
+        Observer?.Seen(new InputEvent(InputEventKind.PadReleaseAll));
         Array.Clear(_padHeldPending);
         _stickPending = Vector2.Zero;
     }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using DeformLab.Engine.Input;
+using DeformLab.Engine.Recording;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Save;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
+using DeformLab.Game.Tests.Save;
 using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.PlayThrough;
@@ -11,7 +14,8 @@ namespace DeformLab.Game.Tests.PlayThrough;
 /// A whole level played with the keyboard alone, and with a gamepad alone, headless: the highlight
 /// moved over the potions and NEXT, the syringe's wait, TAP TO START, every fight aimed with the arrows
 /// (the stick) and fired with Space held (the right trigger), and NEXT STAGE. The pointer is never
-/// pressed. The player reads where each enemy is from the rig's eye, as a player reads the screen.
+/// pressed. The player reads where each enemy is from the rig's eye, as a player reads the screen. The
+/// recording of each play replays to the same end.
 /// </summary>
 public sealed class ControlsPlayThroughTests
 {
@@ -31,9 +35,11 @@ public sealed class ControlsPlayThroughTests
     [Theory]
     [InlineData(Device.Keyboard)]
     [InlineData(Device.Gamepad)]
-    public void A_whole_level_plays_with_one_device_alone(Device device)
+    public void A_whole_level_plays_with_one_device_alone_and_replays_from_its_recording(Device device)
     {
-        var player = new ScriptedPlayer(seed: 5);
+        using var folder = new SaveFolder();
+        var player = new ScriptedPlayer(seed: 5, dataDirectory: folder.Path);
+        var recorder = new Recorder(player.World, "test", RecordedSave.StartFiles(folder.Path));
         IControls controls = device == Device.Keyboard ? new Keys(player.World.Input) : new Pad(player.World.Input);
         var lab = player.Lab;
         var highlight = lab.manualPanel.keyHighlightImg!;
@@ -93,6 +99,18 @@ public sealed class ControlsPlayThroughTests
         Assert.Equal(0, player.World.Input.PointerPressCount);
         Assert.Equal(0, player.Errors);
         Assert.Equal(device == Device.Keyboard ? InputDevice.Keyboard : InputDevice.Gamepad, player.World.Input.LastDevice);
+
+        // The recording of that play, through its file, plays the same level again.
+        recorder.CheckLastFrame();
+        recorder.Stop();
+        var stream = new MemoryStream();
+        RecordingFile.Write(stream, recorder.Recording);
+        stream.Position = 0;
+        var (host, replayer) = RecordedRun.Play(RecordingFile.Read(stream));
+        Assert.True(replayer.Finished);
+        Assert.Null(replayer.DivergedAt);
+        Assert.Equal(recorder.Recording.Checks.Count, replayer.ChecksMatched);
+        Assert.Equal(2, host.World.FindActive<StageManager>()!.nowLevel);
     }
 
     [Fact]
