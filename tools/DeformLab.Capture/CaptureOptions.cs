@@ -39,6 +39,9 @@ public sealed record CaptureOptions
     /// <summary>With <see cref="BySight"/>: the player ignores the edge markers and searches by dragging one fixed way (they are still drawn).</summary>
     public bool IgnoreMarkers { get; init; }
 
+    /// <summary>With <see cref="BySight"/>: degrees the player first turns the view to the right when the first fight begins, then holds still for 2 s (0: none).</summary>
+    public float LookAway { get; init; }
+
     /// <summary>The frame size of a capture mode; (0, 0) for the normal build, which has none.</summary>
     public static (int Width, int Height) SizeOf(UAMode mode) => mode switch
     {
@@ -127,10 +130,17 @@ public sealed record CaptureOptions
         {
             Description = "With --by-sight: ignore the edge markers and search by dragging one fixed way (they are still drawn)",
         };
+        var lookAway = new Option<float>("--look-away")
+        {
+            Description = "With --by-sight: when the first fight begins, first turn the view this many degrees to the right and hold still for 2 s",
+            DefaultValueFactory = _ => defaults.LookAway,
+            HelpName = "DEGREES",
+            CustomParser = OptionValues.Float("--look-away", -360f, 360f, "degrees"),
+        };
         var command = new RootCommand(
             "Captures a scripted play-through at a capture mode's frame size: every Nth frame as frame_NNNNN.png, with index.txt naming each frame's scene.")
         {
-            mode, every, outFolder, potion, dt, maxSeconds, seed, pause, bySight, ignoreMarkers,
+            mode, every, outFolder, potion, dt, maxSeconds, seed, pause, bySight, ignoreMarkers, lookAway,
         };
         CommandLineRun.Describe(
             command,
@@ -164,6 +174,7 @@ public sealed record CaptureOptions
             Pause = result.GetValue(pause),
             BySight = result.GetValue(bySight),
             IgnoreMarkers = result.GetValue(ignoreMarkers),
+            LookAway = result.GetValue(lookAway),
         };
         return null;
     }
