@@ -21,9 +21,7 @@ internal static class InterfaceContent
     public static void Build(SceneBuild scene)
     {
         var world = scene.World;
-        var canvasObject = world.CreateObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        var canvas = ContentKit.Canvas(world, "Canvas");
         scene.MainCanvas = canvas;
 
         scene.MainPanel = BuildMainPanel(world, canvas.Transform);
@@ -100,6 +98,7 @@ internal static class InterfaceContent
         button.OnClick.AddListener(scene.UIManager.OnClickedBtn_NextStage);
         ContentKit.AddShowHide(buttonObject);
         scene.NextStageButton = button;
+        scene.UIManager.nextStageBtn = button;
 
         var caption = ContentKit.FullScreenWidget(world, "Label", buttonObject.Transform);
         ContentKit.AddLabel(caption.SceneObject, "NEXT STAGE", 64f, Palette.White);

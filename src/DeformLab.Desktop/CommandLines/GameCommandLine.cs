@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using DeformLab.Desktop.Hosting;
-using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Rendering;
 
 namespace DeformLab.Desktop.CommandLines;
@@ -23,6 +22,9 @@ public sealed class GameCommandLine
     private readonly Option<bool> _dev = new("--dev") { Description = "Developer mode: the developer console (F1) is available, and every log line shows in the terminal" };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Show every log line in the terminal (default: warnings and errors, each once; the log file has all)" };
 
+    // Departure: the game takes options, where its play is otherwise set by its authored data alone:
+    // --data-dir moves the save (tests, portable installs), --quality overrides the renderer's automatic
+    // choice on a machine it gets wrong; the others are the window's and the developer's.
     private readonly Option<string?> _dataDirectory = new("--data-dir")
     {
         Description = "Folder for the save file (default: the platform's user data folder)",

@@ -15,6 +15,8 @@ namespace DeformLab.Game.Save;
 /// </summary>
 public sealed class SaveManager : Component
 {
+    // Departure: the game keeps the level reached, the settings and the hints seen in a save file
+    // between runs, where it would otherwise keep nothing: a player goes on where they stopped.
     /// <summary>Changes that come in a burst (a volume drag) are written once they have settled this long.</summary>
     public const float SaveDelaySeconds = 0.5f;
 

@@ -28,6 +28,9 @@ public sealed class UIManager : Component
     public List<SimpleGaugeBar> nowDeformHPbars = [];
     public Image? nowAimImg;
 
+    /// <summary>Added: LevelClear's NEXT STAGE button, which Enter, Space or the pad's A press too.</summary>
+    public Button? nextStageBtn;
+
     /// <summary>Added: the markers at the screen's edge that point at a fight's enemies out of view, or null.</summary>
     public EdgePointers? edgePointers;
 
@@ -115,13 +118,22 @@ public sealed class UIManager : Component
         }
     }
 
-    protected override void OnFrame() => OrderDeformHPbarsByDepth();
+    protected override void OnFrame()
+    {
+        OrderDeformHPbarsByDepth();
+        if (nextStageBtn.IsAlive() && PlayControls.ConfirmPressed(World.Input) && GameManager.Instance is { } game && game.SceneEquals(SceneName.LevelClear))
+        {
+            // Only while it shows and takes presses, as a tap on it would.
+            nextStageBtn!.Press();
+        }
+    }
 
     public void OnClickedBtn_NextStage()
     {
         GameAudio.Instance?.PlayButton();
         var game = GameManager.Instance;
-        // Only the press that leaves LevelClear moves the level on; a second press during Initialize does not.
+        // Added: NEXT STAGE also moves the level on, so the next cycle plays the next layout; only the
+        // press that leaves LevelClear does, a second press during Initialize does not.
         if (game is not null && game.SceneEquals(SceneName.LevelClear))
         {
             StageManager.Instance?.AdvanceLevel();

@@ -113,6 +113,21 @@ public class SaveStoreTests
     }
 
     [Fact]
+    public void Numbers_beyond_any_float_load_as_the_defaults_and_the_save_can_be_written_again()
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(folder.SavePath, "{\"version\":1,\"playSeconds\":1e999,\"settings\":{\"volume\":-1e999}}");
+        var store = SaveStore.Open(folder.Path, new GameLog());
+
+        var data = store.Load();
+        Assert.Equal((0d, 1f), (data.PlaySeconds, data.Settings.Volume));
+        Assert.True(store.Save(data));
+
+        var back = store.Load();
+        Assert.Equal((0d, 1f), (back.PlaySeconds, back.Settings.Volume));
+    }
+
+    [Fact]
     public void A_store_without_a_folder_keeps_nothing()
     {
         var store = SaveStore.Open(null, new GameLog());

@@ -83,6 +83,22 @@ public class EnemyInfoTests
     }
 
     [Fact]
+    public void The_gauge_shown_in_the_encounter_goes_away_when_the_enemy_turns()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(1f, 0f, 6f));
+        enemy.WhenStagePatternEntered();
+        f.Frames(3);
+        Assert.True(enemy.nowDeformGaugeBar!.SceneObject.ActiveInHierarchy);
+
+        enemy.SetDeformHP(0f);
+        f.Frames(3);
+
+        Assert.Equal(EnemyStatusName.Deformed, enemy.nowEnemyStatusPlan.enemyStatusName);
+        Assert.False(enemy.nowDeformGaugeBar.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_second_hit_in_the_same_frame_is_refused_and_starts_no_second_performance()
     {
         var f = new CombatFixture();
@@ -305,6 +321,46 @@ public class EnemyInfoTests
         // The top of the stick man: its head reaches about 2.26 above its feet.
         Assert.InRange(top.Y, 2.1f, 2.4f);
         Assert.Equal(1f, top.X, 1);
+    }
+
+    [Fact]
+    public void An_enemy_behind_the_camera_has_no_gauge_drawn_and_it_comes_back_as_the_camera_turns_to_it()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(1f, 0f, 6f));
+        enemy.WhenStagePatternEntered();
+        f.Frames(3);
+        Assert.True(GaugeDrawn(f, enemy));
+
+        // Turned about: the enemy is behind, where its projection would come out mirrored over empty ground.
+        f.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        f.Frames(3);
+        Assert.False(f.Camera.TryWorldToScreenPoint(enemy.Transform.Position, out _));
+        Assert.False(GaugeDrawn(f, enemy));
+        Assert.True(enemy.nowDeformGaugeBar!.SceneObject.ActiveSelf);
+
+        f.Camera.Transform.Rotation = Quaternion.Identity;
+        f.Frames(3);
+        Assert.True(GaugeDrawn(f, enemy));
+    }
+
+    private static bool GaugeDrawn(CombatFixture f, EnemyInfo enemy)
+    {
+        var items = new List<InterfaceDrawItem>();
+        f.World.Interface.CollectDrawItems(items);
+        var gauge = enemy.nowDeformGaugeBar!.Transform;
+        return items.Exists(item =>
+        {
+            for (var t = item.Graphic.Transform; t is not null; t = t.Parent)
+            {
+                if (t == gauge)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        });
     }
 
     // The camera stands at z = -10 looking along +z, so an enemy at z = depth - 10 is that deep (the gauge's

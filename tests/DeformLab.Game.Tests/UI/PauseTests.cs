@@ -93,6 +93,7 @@ public sealed class PauseTests
         // The pointer: a tap on Sound turns it back on, a tap beside the buttons changes nothing.
         player.Host.Tap(player.Host.ScreenPointOf(menu.soundBtn.Transform));
         Assert.False(world.Audio.Muted);
+        Assert.Equal(PauseMenu.SoundOnText, menu.soundLabel.Text);
         player.Host.Tap(new Vector2(60f, 60f));
         Assert.True(world.IsPaused);
         player.Host.Tap(player.Host.ScreenPointOf(menu.resumeBtn.Transform));
@@ -103,6 +104,99 @@ public sealed class PauseTests
         player.Host.Press(Key.Up);
         player.Host.Press(Key.Enter);
         Assert.True(world.QuitRequested);
+    }
+
+    [Fact]
+    public void The_menu_works_with_a_gamepad_B_or_Start_pause_and_resume_the_D_pad_and_stick_choose_A_picks()
+    {
+        var player = new ScriptedPlayer(seed: 1);
+        var world = player.World;
+        var input = world.Input;
+        var menu = world.FindActive<PauseMenu>()!;
+        player.Wait(1f);
+
+        input.PadButtonPress(PadButton.B);
+        player.Step();
+        Assert.True(world.IsPaused);
+        Assert.True(menu.IsShown);
+
+        // The D-pad down once, A: Sound. The stick leant down and back: Fullscreen.
+        input.PadButtonPress(PadButton.DPadDown);
+        player.Step();
+        input.PadButtonPress(PadButton.A);
+        player.Step();
+        Assert.True(world.Audio.Muted);
+        input.PadStickMove(new Vector2(0f, -1f));
+        player.Step();
+        input.PadStickMove(Vector2.Zero);
+        player.Step();
+        Assert.Equal(2, menu.nowSelectedIndex);
+
+        input.PadButtonPress(PadButton.Start);
+        player.Step();
+        Assert.False(world.IsPaused);
+        Assert.False(menu.IsShown);
+
+        // Start pauses too; up from Resume goes round to Quit.
+        input.PadButtonPress(PadButton.Start);
+        player.Step();
+        input.PadButtonPress(PadButton.DPadUp);
+        player.Step();
+        input.PadButtonPress(PadButton.A);
+        player.Step();
+        Assert.True(world.QuitRequested);
+    }
+
+    [Fact]
+    public void After_a_pause_for_a_lost_focus_is_resumed_play_goes_on()
+    {
+        var player = new ScriptedPlayer(seed: 1);
+        var world = player.World;
+        player.Wait(1f);
+        world.Input.LoseFocus();
+        player.Step();
+        Assert.True(world.IsPaused);
+
+        // Frames, not game time: a pause that comes back would hold game time still.
+        player.Host.Press(Key.Escape);
+        player.Host.Run(1f);
+
+        Assert.False(world.IsPaused);
+        Assert.False(world.FindActive<PauseMenu>()!.IsShown);
+    }
+
+    [Fact]
+    public void A_tap_on_quit_asks_the_game_to_quit()
+    {
+        var player = new ScriptedPlayer(seed: 1);
+        var menu = player.World.FindActive<PauseMenu>()!;
+        player.Wait(1f);
+        player.Host.Press(Key.Escape);
+
+        player.Host.Tap(player.Host.ScreenPointOf(menu.quitBtn.Transform));
+
+        Assert.True(player.World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_button_chosen_with_the_keys_is_the_only_one_lit()
+    {
+        var player = new ScriptedPlayer(seed: 1);
+        var menu = player.World.FindActive<PauseMenu>()!;
+        Button[] buttons = [menu.resumeBtn, menu.soundBtn, menu.fullscreenBtn, menu.qualityBtn, menu.quitBtn];
+        Assert.NotEqual(menu.selectedBtnColor, menu.btnColor);
+        player.Wait(1f);
+        player.Host.Press(Key.Escape);
+
+        for (var chosen = 0; chosen < buttons.Length; chosen++)
+        {
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                Assert.Equal(i == chosen ? menu.selectedBtnColor : menu.btnColor, buttons[i].TargetGraphic!.Color);
+            }
+
+            player.Host.Press(Key.Down);
+        }
     }
 
     [Fact]
