@@ -3,9 +3,11 @@
 # game in its real window on a virtual display, played by xdotool at a person's pace (the pointer
 # glides, taps are held for a tenth of a second, the player waits to see what happened). One recording
 # per stage layout, each with another potion; between them a pause, a window resize and a fullscreen
-# switch. Run it again when the game's logic changes on purpose: the same inputs give new hashes.
-#   bash scripts/record-library.sh            re-record all five
-#   bash scripts/record-library.sh 3          re-record only the third
+# switch. When the game's logic changes on purpose, --rehash keeps the recorded input and writes the
+# new logic's hashes (and end scenes); a new play by hand is only needed when the input must change.
+#   bash scripts/record-library.sh --rehash   the same inputs, new hashes (headless, seconds)
+#   bash scripts/record-library.sh            play and record all five again (about ten minutes)
+#   bash scripts/record-library.sh 3          play and record only the third
 #   SHOTS=1 bash scripts/record-library.sh 1  also save screenshots (F2) at each step, in the working folder
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -13,6 +15,14 @@ root=$PWD
 out=$root/tests/DeformLab.Game.Tests/Recordings
 game=$root/src/DeformLab.Desktop/bin/Release/net10.0/DeformLab
 [ -x "$game" ] || dotnet build src/DeformLab.Desktop -c Release --nologo -v quiet >/dev/null
+
+if [ "${1:-}" = "--rehash" ]; then
+    dotnet build tools/DeformLab.Replay -c Release --nologo -v quiet >/dev/null
+    dotnet tools/DeformLab.Replay/bin/Release/net10.0/DeformLab.Replay.dll --rewrite "$out"/*.dlrec | tee "$out/rehash.log"
+    sed -n 's/^\([^:]*\): rewritten.*ended in \([A-Za-z]*\)$/\1 \2/p' "$out/rehash.log" | sort > "$out/library.txt"
+    rm -f "$out/rehash.log"
+    exit 0
+fi
 command -v xdotool >/dev/null || { echo "record-library: needs xdotool (apt-get install xdotool)"; exit 1; }
 
 # level potion-index extra: level N plays layout (N - 1) mod 5; the potions stand Sheep, Chocolate, Frog, Panda, Pig from left to right.
