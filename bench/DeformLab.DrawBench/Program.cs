@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using DeformLab.Desktop.Hosting;
-using DeformLab.Desktop.Rendering;
 using DeformLab.Desktop.Showcase;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Rendering;
