@@ -63,7 +63,7 @@ public sealed class EdgePointers : Component
 
     /// <summary>
     /// Places the markers for the enemies out of view now: one per spot, each spot at the screen's edge
-    /// where the line from the screen's centre towards the enemy leaves it.
+    /// where the line from the screen's centre along the way to drag (<see cref="OutOfViewDirection"/>) leaves it.
     /// </summary>
     public void Refresh()
     {
