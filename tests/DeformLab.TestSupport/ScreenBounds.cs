@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Interface;
+using DeformLab.Engine.Maths;
 using DeformLab.Engine.Particles;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
@@ -13,9 +14,10 @@ public static class ScreenBounds
     /// <summary>
     /// The screen rectangle (pixels, bottom-left origin) holding the world boxes of every enabled renderer
     /// in <paramref name="root"/>'s active subtree as <paramref name="camera"/> projects them; null when
-    /// none of them has a corner in front of the camera.
+    /// none of them has a corner in front of the camera. Boxes are cut at <paramref name="floorY"/>: what
+    /// lies under the floor (a figure sunk into it) is not seen.
     /// </summary>
-    public static Rect? Of(Camera camera, SceneObject root)
+    public static Rect? Of(Camera camera, SceneObject root, float floorY = float.NegativeInfinity)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -28,6 +30,16 @@ public static class ScreenBounds
             }
 
             var box = renderer.WorldBounds;
+            if (box.Max.Y <= floorY)
+            {
+                continue;
+            }
+
+            if (box.Min.Y < floorY)
+            {
+                box = Bounds.FromMinMax(box.Min with { Y = floorY }, box.Max);
+            }
+
             for (var i = 0; i < 8; i++)
             {
                 var corner = box.Center + (box.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1));
