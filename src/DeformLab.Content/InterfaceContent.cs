@@ -81,15 +81,23 @@ internal static class InterfaceContent
     // crowd across the middle of the screen, from about 0.4 to 0.62 of its height.
     private const float ClearTitleY = 0.8f;
     private const float NextStageY = 0.2f;
+    private const float ClearDimTopFrom = 0.7f;
+    private const float ClearDimBottomTo = 0.3f;
 
     private static SceneObject BuildLevelClearPanel(SceneBuild scene, Transform canvas)
     {
         var world = scene.World;
         var panel = StandardPanel(world, SceneName.LevelClear, canvas);
 
-        var dim = ContentKit.FullScreenWidget(world, "Dim", panel.Transform);
-        ContentKit.AddImage(dim.SceneObject, Palette.Ink.WithAlpha(0.45f));
-        ContentKit.AddShowHide(dim.SceneObject, scales: false, shownAlpha: 0.45f);
+        // Dim bands behind the title and the button only: the crowd between them is seen undimmed.
+        foreach (var (name, low, high) in new[] { ("Dim", ClearDimTopFrom, 1f), ("DimBottom", 0f, ClearDimBottomTo) })
+        {
+            var dim = ContentKit.FullScreenWidget(world, name, panel.Transform);
+            dim.AnchorMin = new Vector2(0f, low);
+            dim.AnchorMax = new Vector2(1f, high);
+            ContentKit.AddImage(dim.SceneObject, Palette.Ink.WithAlpha(0.45f));
+            ContentKit.AddShowHide(dim.SceneObject, scales: false, shownAlpha: 0.45f);
+        }
 
         var title = ContentKit.Widget(world, "Title", panel.Transform)
             .Place(new Vector2(0.5f, ClearTitleY), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f));

@@ -5,11 +5,13 @@ using DeformLab.TestSupport;
 
 namespace DeformLab.Game.Tests.UI;
 
-/// <summary>LevelClear's title and NEXT STAGE leave the turned crowd in view, in every layout and window shape.</summary>
+/// <summary>LevelClear's title, NEXT STAGE and the dim bands behind them leave the turned crowd in view, in every layout and window shape.</summary>
 public sealed class LevelClearLayoutTests
 {
     // 9:16 as the game opens, a narrower phone-like window and a landscape desktop one.
     private static readonly (int Width, int Height)[] Shapes = [(1080, 1920), (900, 2000), (1000, 600)];
+
+    private static readonly string[] DimNames = ["Dim", "DimBottom"];
 
     // The figures hop, trot and sit down for a while after the clear: they are watched for this long.
     private const float WatchSeconds = 4f;
@@ -19,7 +21,7 @@ public sealed class LevelClearLayoutTests
     private const float StageFloorY = 0f;
 
     [Fact]
-    public void Neither_the_title_nor_the_button_covers_a_turned_figure()
+    public void Neither_the_title_nor_the_button_nor_their_dim_covers_a_turned_figure()
     {
         var player = new ScriptedPlayer(seed: 5, frameTime: () => LevelPlayer.Frame);
         var potions = Enum.GetValues<DeformTypeName>();
@@ -31,6 +33,7 @@ public sealed class LevelClearLayoutTests
             layouts.Add(facts.Layout);
             var title = LevelPlayer.ClearTitle(player).SceneObject.GetComponent<RectTransform>()!;
             var button = player.NextStageButton.SceneObject.GetComponent<RectTransform>()!;
+            var dims = DimNames.Select(n => player.World.FindObject(n)!.GetComponent<RectTransform>()!).ToArray();
             var figures = player.Stage.nowStageZone!.stagePatterns.SelectMany(p => p.enemyInfos).ToList();
             foreach (var (width, height) in Shapes)
             {
@@ -45,7 +48,7 @@ public sealed class LevelClearLayoutTests
                             continue;
                         }
 
-                        foreach (var (name, rect) in new[] { ("title", title.ScreenRect), ("NEXT STAGE", button.ScreenRect) })
+                        foreach (var (name, rect) in new[] { ("title", title.ScreenRect), ("NEXT STAGE", button.ScreenRect), ("top dim", dims[0].ScreenRect), ("bottom dim", dims[1].ScreenRect) })
                         {
                             if (ScreenBounds.Overlap(seen, rect))
                             {
