@@ -21,6 +21,10 @@ done
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 touch "$work/a-file"
+printf 'DLREC\r\n\032\001\000cut short' > "$work/cut.dlrec"
+printf '{"Level":3}' > "$work/save.dlrec"
+# Runs keep their logs and recordings in the data folder: a scratch one, not the user's.
+export DEFORMLAB_DATA_DIR="$work/data"
 
 # The cases that open a window use the display given, or a virtual one of their own.
 if [ -n "${DISPLAY:-}" ]; then
@@ -106,6 +110,12 @@ case_ 2 "game --quality ultra" dotnet "$game" --quality ultra
 case_ 2 "game --quality 0" dotnet "$game" --quality 0
 case_ 2 "game --data-dir" dotnet "$game" --data-dir
 case_ 2 "game --data-dir a-file/save (under a file)" dotnet "$game" --data-dir a-file/save
+case_ 2 "game --record" dotnet "$game" --record
+case_ 2 "game --record /proc/run.dlrec (unwritable)" dotnet "$game" --record /proc/run.dlrec
+case_ 2 "game --replay no-such.dlrec" dotnet "$game" --replay no-such.dlrec
+case_ 2 "game --replay save.dlrec (not a recording)" dotnet "$game" --replay save.dlrec
+case_ 2 "game --replay cut.dlrec (cut short)" dotnet "$game" --replay cut.dlrec
+case_ 2 "game --record a.dlrec --replay cut.dlrec" dotnet "$game" --record a.dlrec --replay cut.dlrec
 case_ 0 "game --help" dotnet "$game" --help
 case_ 0 "game --version" dotnet "$game" --version
 
