@@ -20,6 +20,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything is written: on Windows the output goes to the console the game was started from.
+        WindowsConsole.Prepare();
         if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var launch) is { } exit)
         {
             return exit;
