@@ -4,7 +4,9 @@ using DeformLab.Desktop.CommandLines;
 using DeformLab.Desktop.DevConsole;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Showcase;
+using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Engine.Storage;
 
 namespace DeformLab.Desktop;
 
@@ -13,6 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A full or closed standard output or error must not stop the game, its --help or its crash line.
+        SafeConsoleWriter.Install();
         if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var launch) is { } exit)
         {
             return exit;
@@ -29,11 +33,18 @@ public static class Program
 
     private static int Run(LaunchOptions launch)
     {
+        // One game per data folder: a second copy would write over the first one's progress.
+        if (DataFolderLock.Take(UserDataFolder.Resolve(launch.DataDirectory)) is { } inUse)
+        {
+            Console.Error.WriteLine(inUse);
+            return CommandLineRun.Failed;
+        }
+
         var world = new World();
         world.Log.EchoToConsole = true;
-        // The save's folder and settings come first: the window opens at the saved size.
+        // The save's folder and settings come first: the window opens at the saved size, within the desktop.
         var settings = DesktopSave.Prepare(world, launch);
-        var options = DesktopSave.WithSavedWindow(new DesktopOptions { Launch = launch }, settings);
+        var options = DesktopSave.WithSavedWindow(new DesktopOptions { Launch = launch }, settings, DisplayProbe.DesktopSize());
         world.Screen.SetSize(options.Width, options.Height);
         using var host = DesktopHost.TryOpen(world, options, Console.Error);
         if (host is null)
@@ -59,10 +70,22 @@ public static class Program
                 return Capture(host, frames, path);
             }
 
-            while (!host.CloseRequested)
+            // A lost display connection ends the process inside the window library: the quit save is made there.
+            DisplayProbe.OnConnectionLost(() =>
+            {
+                world.Log.Warning("the display connection was lost; saving and quitting");
+                DesktopSave.Quit(world, host.KnownWindowed, host.RendererName);
+            });
+            using var signals = QuitSignals.Listen();
+            while (!host.CloseRequested && !signals.Received)
             {
                 host.RunFrame();
                 audio.Update(world);
+            }
+
+            if (signals.Signal is { } signal)
+            {
+                world.Log.Info($"{QuitSignals.NameOf(signal)} received; saving and quitting");
             }
 
             DesktopSave.Quit(world, host.LastWindowed, host.RendererName);
@@ -89,9 +112,10 @@ public static class Program
         {
             image.SavePng(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.World.Log.Error($"capture: {e.Message}");
+            // An error of the run, not of the play: one line on standard error.
+            Console.Error.WriteLine($"capture: {OutputFolders.OneLine(e.Message)}");
             return CommandLineRun.Failed;
         }
 

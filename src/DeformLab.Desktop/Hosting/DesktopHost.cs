@@ -20,6 +20,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public const Key ScreenshotKey = Key.F2;
 
+    // How often the window's place is read for KnownWindowed (a round trip to the display server).
+    private const int KnownWindowedFrames = 60;
+
     private static bool _windowOpen;
 
     private readonly DesktopOptions _options;
@@ -33,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     // The window's place and size as it went fullscreen (asking for the place is a round trip to the
     // display server: it is read when needed, not every frame).
     private WindowBounds? _beforeFullscreen;
+    private WindowBounds? _knownWindowed;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
     private bool _hadFocus;
@@ -96,6 +100,12 @@ public sealed class DesktopHost : IDisposable
     /// went fullscreen (null when it never was a plain window). This is what a quit while fullscreen keeps.
     /// </summary>
     public WindowBounds? LastWindowed => Offscreen is null && IsPlainWindow() ? CurrentBounds() : _beforeFullscreen;
+
+    /// <summary>
+    /// <see cref="LastWindowed"/> as last read (about once a second, and as the window went fullscreen),
+    /// without asking the display: what a quit can keep when the display itself has gone.
+    /// </summary>
+    public WindowBounds? KnownWindowed => _knownWindowed ?? _beforeFullscreen;
 
     /// <summary>The renderer the driver reported when the window opened; null when it did not say.</summary>
     public string? RendererName { get; }
@@ -311,6 +321,11 @@ public sealed class DesktopHost : IDisposable
         world.EndFrame();
         _stats.EndUpdate();
         Raylib.EndDrawing();
+        if (world.Time.FrameCount % KnownWindowedFrames == 1)
+        {
+            _knownWindowed = LastWindowed;
+        }
+
         return capture ? image ?? throw new InvalidOperationException("the window is minimised: nothing to capture") : null;
     }
 

@@ -6,6 +6,9 @@ public sealed class SaveSettings
     public const string QualityFast = "fast";
     public const string QualityFull = "full";
 
+    /// <summary>The largest window side kept: a larger one fits on no monitor (the window library fails on it).</summary>
+    public const int MaxWindowSide = 16_384;
+
     public bool Muted { get; set; }
 
     /// <summary>Master volume, 0 to 1.</summary>
@@ -35,7 +38,7 @@ public sealed class SaveSettings
     public void Normalise()
     {
         Volume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 1f;
-        if (WindowWidth is <= 0 || WindowHeight is <= 0)
+        if (WindowWidth is <= 0 or > MaxWindowSide || WindowHeight is <= 0 or > MaxWindowSide)
         {
             WindowWidth = null;
             WindowHeight = null;
