@@ -24,7 +24,7 @@ if [ "${1:-}" = "--quit-case" ]; then
     Xvfb -displayfd 3 -screen 0 1280x1024x24 3>"$number" >/dev/null 2>&1 &
     xvfb=$!
     for _ in $(seq 100); do [ -s "$number" ] && break; sleep 0.1; done
-    DISPLAY=":$(head -n 1 "$number")" dotnet "$game" --data-dir "$dir" >"$dir.log" 2>&1 &
+    DISPLAY=":$(head -n 1 "$number")" dotnet "$game" --verbose --data-dir "$dir" >"$dir.log" 2>&1 &
     pid=$!
     for _ in $(seq 300); do grep -q 'renderer:' "$dir.log" 2>/dev/null && break; sleep 0.1; done
     # Four seconds of play: more than the first hint's save, in the first second, holds.
@@ -53,6 +53,10 @@ done
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 touch "$work/a-file"
+printf 'DLREC\r\n\032\001\000cut short' > "$work/cut.dlrec"
+printf '{"Level":3}' > "$work/save.dlrec"
+# Runs keep their logs and recordings in the data folder: a scratch one, not the user's.
+export DEFORMLAB_DATA_DIR="$work/data"
 
 # The cases that open a window use the display given, or a virtual one of their own.
 if [ -n "${DISPLAY:-}" ]; then
@@ -141,6 +145,12 @@ case_ 2 "game --quality ultra" dotnet "$game" --quality ultra
 case_ 2 "game --quality 0" dotnet "$game" --quality 0
 case_ 2 "game --data-dir" dotnet "$game" --data-dir
 case_ 2 "game --data-dir a-file/save (under a file)" dotnet "$game" --data-dir a-file/save
+case_ 2 "game --record" dotnet "$game" --record
+case_ 2 "game --record /proc/run.dlrec (unwritable)" dotnet "$game" --record /proc/run.dlrec
+case_ 2 "game --replay no-such.dlrec" dotnet "$game" --replay no-such.dlrec
+case_ 2 "game --replay save.dlrec (not a recording)" dotnet "$game" --replay save.dlrec
+case_ 2 "game --replay cut.dlrec (cut short)" dotnet "$game" --replay cut.dlrec
+case_ 2 "game --record a.dlrec --replay cut.dlrec" dotnet "$game" --record a.dlrec --replay cut.dlrec
 case_ 0 "game --help" dotnet "$game" --help
 case_ 0 "game --version" dotnet "$game" --version
 

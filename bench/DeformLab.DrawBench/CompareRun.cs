@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.DrawBench;

@@ -3,6 +3,7 @@ using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Rendering;
 using DeformLab.Desktop.Showcase;
 using DeformLab.Engine.Cameras;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.DrawBench;

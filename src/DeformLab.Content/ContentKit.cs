@@ -59,6 +59,19 @@ internal static class ContentKit
         return so;
     }
 
+    /// <summary>The screen size every canvas of the game is laid out for (portrait, in pixels).</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>A root canvas laid out for <see cref="ReferenceResolution"/>; a higher sort order draws on top.</summary>
+    public static Canvas Canvas(World world, string name, int sortOrder = 0)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var canvas = world.CreateObject(name).AddComponent<Canvas>();
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
     /// <summary>A widget object with a rect under the parent (a canvas, a panel or a template).</summary>
     public static RectTransform Widget(World world, string name, Transform parent)
     {

@@ -3,7 +3,7 @@ using DeformLab.Engine.SceneGraph;
 namespace DeformLab.Content;
 
 /// <summary>
-/// Builds the whole authored scene: managers, camera and light, the interface, the stage and lab
+/// Builds the whole authored scene: managers, camera and light, the interface and its edge pointers, the stage and lab
 /// templates, the five scene plans and the capture modes' camera plans. Each area's builder adds what it makes to the shared
 /// <see cref="SceneBuild"/>, so later builders can wire references to earlier ones.
 /// </summary>
@@ -14,6 +14,7 @@ public static class GameScene
         var scene = new SceneBuild(world);
         ManagersContent.Build(scene);
         InterfaceContent.Build(scene);
+        EdgePointerContent.Build(scene);
         StageContent.Build(scene);
         LabContent.Build(scene);
         ScenePlanContent.Build(scene);

@@ -31,10 +31,7 @@ internal static class HintContent
     public static void Build(SceneBuild scene)
     {
         var world = scene.World;
-        var root = world.CreateObject("HintCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.SortOrder = HintSortOrder;
+        var root = ContentKit.Canvas(world, "HintCanvas", HintSortOrder).SceneObject;
 
         var hand = SpriteFactory.PointingHand(256, Palette.Paper, Palette.Ink, 14f).ToSprite("pointing-hand");
         var hints = root.AddComponent<FirstTimeHints>();

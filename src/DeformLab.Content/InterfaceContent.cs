@@ -21,9 +21,7 @@ internal static class InterfaceContent
     public static void Build(SceneBuild scene)
     {
         var world = scene.World;
-        var canvasObject = world.CreateObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        var canvas = ContentKit.Canvas(world, "Canvas");
         scene.MainCanvas = canvas;
 
         scene.MainPanel = BuildMainPanel(world, canvas.Transform);

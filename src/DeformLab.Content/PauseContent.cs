@@ -23,10 +23,7 @@ internal static class PauseContent
     public static void Build(SceneBuild scene)
     {
         var world = scene.World;
-        var root = world.CreateObject("PauseCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.SortOrder = PauseSortOrder;
+        var root = ContentKit.Canvas(world, "PauseCanvas", PauseSortOrder).SceneObject;
 
         var panel = ContentKit.FullScreenWidget(world, "PausePanel", root.Transform).SceneObject;
         var group = panel.AddComponent<CanvasGroup>();

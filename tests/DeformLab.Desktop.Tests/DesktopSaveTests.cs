@@ -1,6 +1,8 @@
+using DeformLab.Content;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Save;
+using DeformLab.TestSupport;
 
 namespace DeformLab.Desktop.Tests;
 
@@ -77,5 +79,22 @@ public class DesktopSaveTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void The_save_is_read_once_at_start_and_the_scene_keeps_what_the_window_opened_with()
+    {
+        using var folder = new TempFolder();
+        Assert.True(SaveStore.Open(folder.Path, new()).Save(new SaveData { Level = 3 }));
+        var world = new World();
+        var settings = DesktopSave.Prepare(world, new LaunchOptions { DataDirectory = folder.Path });
+        // A file changed after the start is not read again when the scene is built.
+        Assert.True(SaveStore.Open(folder.Path, new()).Save(new SaveData { Level = 7 }));
+
+        world.Load(GameScene.Build);
+
+        var save = world.FindActive<SaveManager>()!;
+        Assert.Same(settings, save.Settings);
+        Assert.Equal(3, save.LevelReached);
     }
 }

@@ -1,5 +1,6 @@
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.Rendering;
 
 namespace DeformLab.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Input;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Save;
 using DeformLab.Game.UI;
@@ -12,12 +13,17 @@ namespace DeformLab.Desktop.Tests;
 public sealed class SavedQualityTests
 {
     [Theory]
-    [InlineData(SaveSettings.QualityFast, QualityTier.Fast)]
-    [InlineData(SaveSettings.QualityFull, QualityTier.Full)]
-    [InlineData(null, null)]
-    public void The_saved_tier_is_carried_into_the_window_options(string? saved, QualityTier? expected)
+    [InlineData("\"fast\"", QualityTier.Fast)]
+    [InlineData("\"full\"", QualityTier.Full)]
+    [InlineData("\"ultra\"", null)]
+    [InlineData("null", null)]
+    public void The_saved_tier_is_carried_into_the_window_options(string saved, QualityTier? expected)
     {
-        var options = DesktopSave.WithSavedWindow(new DesktopOptions(), new SaveSettings { Quality = saved });
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("save.json"), $"{{\"version\":1,\"settings\":{{\"quality\":{saved}}}}}");
+
+        var settings = DesktopSave.Prepare(new World(), new LaunchOptions { DataDirectory = folder.Path });
+        var options = DesktopSave.WithSavedWindow(new DesktopOptions(), settings);
 
         Assert.Equal(expected, options.SavedQuality);
     }

@@ -8,16 +8,13 @@ using DeformLab.Game.Stage;
 namespace DeformLab.TestSupport;
 
 /// <summary>
-/// A person's pace: after each enemy turns (and at the start of each fight) the player lets go and takes
-/// a moment to find the next one, then drags onto it and holds fire until it turns. While playing, it
+/// A person's pace: after each enemy turns (and at the start of each fight) the player lets go, watches,
+/// and takes a moment to find the next one by sight, then drags onto it and fires. While playing, it
 /// watches how close the enemies and what they turn into come to the camera, and whether each
 /// transformation plays wholly on screen while the player is still looking at it.
 /// </summary>
 public sealed partial class ScriptedPlayer
 {
-    /// <summary>Seconds a person takes to find and aim at each next enemy.</summary>
-    public const float PersonsPause = 1.5f;
-
     /// <summary>Game seconds a stage may take at a person's pace before the play counts as stuck.</summary>
     private const float PacedStageBound = 240f;
 
@@ -29,37 +26,46 @@ public sealed partial class ScriptedPlayer
 
     /// <summary>
     /// Plays one cycle from its Lab to LevelClear at a person's pace with the given potion: pours it,
-    /// confirms, ends the slow turn, taps to start, then fights with <paramref name="pause"/> seconds
-    /// before each new target (<see cref="TargetPause"/>), and watches LevelClear for two seconds. Call it
-    /// whenever the next Lab is coming or shown (at start-up, or after LevelClear's button); it ends in
-    /// LevelClear, where <c>TapWhenShown(NextStageButton, 3f)</c> starts the next cycle.
+    /// confirms, ends the slow turn and taps to start, each after a person's moment, then fights by sight
+    /// (<see cref="FightBySight"/>) at <paramref name="pace"/> (seed 1 when none is given), and watches
+    /// LevelClear for two seconds. Call it whenever the next Lab is coming or shown (at start-up, or after
+    /// LevelClear's button); it ends in LevelClear, where <c>TapWhenShown(NextStageButton, 3f)</c> starts
+    /// the next cycle.
     /// </summary>
-    public PaceReport PlayStageAtPersonsPace(DeformTypeName potion, float pause = PersonsPause)
+    public PaceReport PlayStageAtPersonsPace(DeformTypeName potion, PersonsPace? pace = null)
     {
-        var watch = new PaceWatch(this, pause);
-        var (afterFrame, targetPause) = (AfterFrame, TargetPause);
+        pace ??= new PersonsPace(seed: 1);
+        var watch = new PaceWatch(this, pace.WatchSeconds);
+        var afterFrame = AfterFrame;
         AfterFrame = line =>
         {
             afterFrame?.Invoke(line);
             watch.Observe();
         };
-        TargetPause = pause;
         try
         {
+            Require(RunUntil(() => LabTakesTaps, 8f), "the lab never took taps");
+            Wait(pace.NextReaction());
             PourPotion(potion);
+            Require(RunUntil(() => Tappable(NextButton), 3f), "NEXT never showed");
+            Wait(pace.NextReaction());
             TapWhenShown(NextButton, 3f);
-            Require(EndSlowTurn(), "the lab syringe's slow turn was missed");
+            Require(EndSlowTurn(pace.NextReaction()), "the lab syringe's slow turn was missed");
+            Require(RunUntil(() => Scene == SceneName.Main && FadedIn, 5f), "Main did not fade in");
+            Wait(pace.NextReaction());
             StartPlay();
-            FightUntilLevelClear(PacedStageBound);
+            var startedAt = Seconds;
+            var sight = FightBySight(pace, PacedStageBound);
             Require(Scene == SceneName.LevelClear, Diagnose());
+            var firstTurn = Turns.Count > 0 ? Turns[0].Turned : float.NaN;
             Wait(LevelClearSettle);
             watch.LevelClearShown();
             Wait(LevelClearWatch - LevelClearSettle);
-            return watch.Report();
+            return watch.Report() with { Sight = sight, PlaySeconds = Entered[SceneName.LevelClear] - startedAt, FirstTurnAt = firstTurn };
         }
         finally
         {
-            (AfterFrame, TargetPause) = (afterFrame, targetPause);
+            AfterFrame = afterFrame;
         }
     }
 
@@ -84,8 +90,13 @@ public sealed partial class ScriptedPlayer
         for (var i = 0; i < count; i++)
         {
             var world = Vector3.Transform(positions[i], figure.LocalToWorld);
-            var s = Camera.WorldToScreenPoint(world with { Y = MathF.Max(world.Y, 0f) });
-            if (s.Z < Camera.NearClip || s.X < 0f || s.X > screen.Width || s.Y < 0f || s.Y > screen.Height)
+            if (!float.IsFinite(world.X + world.Y + world.Z))
+            {
+                // A figure shrunk to nothing poses no finite vertex: nothing of it is drawn anywhere.
+                continue;
+            }
+
+            if (!Camera.TryWorldToScreenPoint(world with { Y = MathF.Max(world.Y, 0f) }, out var s) || s.X < 0f || s.X > screen.Width || s.Y < 0f || s.Y > screen.Height)
             {
                 return false;
             }
@@ -132,11 +143,22 @@ public sealed partial class ScriptedPlayer
         int Points,
         List<PerformanceView> Performances)
     {
+        /// <summary>What the fight by sight saw.</summary>
+        public SightReport? Sight { get; init; }
+
+        /// <summary>Game seconds from the tap that started play to LevelClear.</summary>
+        public float PlaySeconds { get; init; }
+
+        /// <summary>Game time (since start-up) when the stage's first enemy was seen turned.</summary>
+        public float FirstTurnAt { get; init; }
+
         public override string ToString() =>
             $"nearest {NearestDistance:F2} ({NearestWhat}); at LevelClear nearest figure {NearestFigureAtLevelClear:F2}, "
             + $"{LastFightFiguresInViewAtLevelClear}/{LastFightFigures} of the last fight wholly in view; "
             + $"{SyringesFired} syringes for {Points} points; performances wholly in view while watched: "
             + $"{Performances.Count(p => p.WhollyInView)}/{Performances.Count}"
+            + $"; play {PlaySeconds:F1} s, longest with no enemy in view {Sight?.LongestUnseen:F2} s (ending at {Sight?.LongestUnseenEndedAt:F1} s), "
+            + $"{Sight?.Holds} presses ({Sight?.Misses} aimed beside), {Sight?.Swipes} search swipes"
             + string.Concat(Performances.Where(p => !p.WhollyInView).Select(p => $"\n  out of view: {p}"));
     }
 

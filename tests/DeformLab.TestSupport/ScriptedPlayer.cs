@@ -135,6 +135,9 @@ public sealed partial class ScriptedPlayer
     /// <summary>True when the camera did not move in the last frame.</summary>
     public bool ViewStill { get; private set; }
 
+    /// <summary>True when the lab shows, has faded in, pours nothing and its view is still: a tap on a bottle lands on it.</summary>
+    public bool LabTakesTaps => Scene == SceneName.Lab && FadedIn && !AnyPouring() && ViewStill;
+
     public void ForgetLines() => Lines.Clear();
 
     /// <summary>One frame of the player's frame time.</summary>
@@ -222,10 +225,10 @@ public sealed partial class ScriptedPlayer
         return rect is not null ? rect.ScreenCenter : ScreenPointOf(transform.Position);
     }
 
-    /// <summary>Where a world point shows through the main camera, in pixels.</summary>
+    /// <summary>Where a world point shows through the main camera, in pixels; a point behind the camera shows nowhere and fails the script.</summary>
     public Vector2 ScreenPointOf(Vector3 worldPoint)
     {
-        var p = Camera.WorldToScreenPoint(worldPoint);
+        Require(Camera.TryWorldToScreenPoint(worldPoint, out var p), $"the point {worldPoint} is behind the camera");
         return new Vector2(p.X, p.Y);
     }
 
@@ -263,7 +266,7 @@ public sealed partial class ScriptedPlayer
     {
         Doing = "pouring " + type;
         // After a pour the camera glides back for a while: a tap aimed at a moving view lands elsewhere.
-        Require(RunUntil(() => Scene == SceneName.Lab && FadedIn && !AnyPouring() && ViewStill, 8f), "the lab never took taps");
+        Require(RunUntil(() => LabTakesTaps, 8f), "the lab never took taps");
         var potion = Lab.nowPotions.Find(p => p.deformTypeName == type) ?? throw new ScriptFailedException($"the lab has no {type} bottle");
         Tap(ScreenPointOf(potion.Transform));
         Require(potion.isPouring, $"the tap on the {type} bottle did not start its pour");
@@ -272,9 +275,10 @@ public sealed partial class ScriptedPlayer
 
     /// <summary>
     /// Waits for the big syringe's slow turn that waits for a tap, then taps; false when the Lab was left
-    /// first (an earlier tap had already ended the turn).
+    /// first (an earlier tap had already ended the turn). A person's <paramref name="reaction"/> (seconds)
+    /// passes between seeing the turn and tapping.
     /// </summary>
-    public bool EndSlowTurn()
+    public bool EndSlowTurn(float reaction = 0f)
     {
         Doing = "watching the suck";
         var syringe = Lab.nowSyringe_LabZone!.Transform;
@@ -292,6 +296,7 @@ public sealed partial class ScriptedPlayer
             "the lab syringe never turned slowly");
         if (turning)
         {
+            Wait(reaction);
             Tap(ScreenCentre);
         }
 
@@ -480,7 +485,8 @@ public sealed partial class ScriptedPlayer
         return null;
     }
 
-    private void AimAndHold(EnemyInfo enemy)
+    /// <summary>Holds fire on the enemy, dragging the view until the aim ring sits on its body, or <paramref name="offsetDegrees"/> (yaw right, pitch up) beside it.</summary>
+    private void AimAndHold(EnemyInfo enemy, Vector2 offsetDegrees = default)
     {
         var rig = Players.nowPlayerInfo!;
         // Look at the screen only once the camera has caught up with the eye.
@@ -502,7 +508,8 @@ public sealed partial class ScriptedPlayer
             return;
         }
 
-        var (yaw, pitch) = AngleFromCentre(BodyCentre(enemy));
+        var (yaw, pitch) = AngleFromCentre(enemy.BodyCentre);
+        (yaw, pitch) = (yaw + offsetDegrees.X, pitch + offsetDegrees.Y);
         if (MathF.Abs(yaw) < AimTolerance && MathF.Abs(pitch) < AimTolerance)
         {
             return;
@@ -523,13 +530,6 @@ public sealed partial class ScriptedPlayer
         World.Input.PointerMove(_pressAt + drag);
     }
 
-    /// <summary>Where to shoot an enemy: the middle of its body's collider.</summary>
-    private static Vector3 BodyCentre(EnemyInfo enemy)
-    {
-        var plan = enemy.GetEnemyStatusPlan(EnemyInfo.EnemyStatusName.Original)!;
-        return plan.ThisCol?.WorldBounds.Center ?? plan.skinParent!.Position;
-    }
-
     /// <summary>
     /// Yaw right and pitch up (degrees) from the screen centre to where a world point shows, read through
     /// the main camera: the point's pixel, and the camera's ray through that pixel. A point behind the
@@ -537,7 +537,7 @@ public sealed partial class ScriptedPlayer
     /// </summary>
     private (float Yaw, float Pitch) AngleFromCentre(Vector3 worldPoint)
     {
-        if (Camera.WorldToScreenPoint(worldPoint).Z < 0.1f)
+        if (!Camera.TryWorldToScreenPoint(worldPoint, out _))
         {
             return (StagePattern.MaxDragDegrees, 0f);
         }

@@ -1,24 +1,24 @@
 using DeformLab.Desktop.DevConsole;
 using DeformLab.Desktop.Packaging;
 using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.Hosting;
 using DeformLab.Engine.Input;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
 
 namespace DeformLab.Desktop.Hosting;
 
 /// <summary>
-/// The window and its frame loop: input in, the world's frame, the drawing, the pacing. raylib allows
+/// The window around the game's <see cref="FrameLoop"/>: input in, the loop's update (the world's frame
+/// and the host's keys), the drawing, the loop's end, the pacing. raylib allows
 /// one window per process, so there is at most one host at a time. Dispose unloads every GPU resource
 /// and then closes the window.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    /// <summary>
-    /// The key that saves our screenshot. Not F12: the bundled raylib saves its own screenshot on F12 (and
-    /// records a GIF on Ctrl+F12) with no switch to turn that off, so one press would write two files.
-    /// </summary>
-    public const Key ScreenshotKey = Key.F2;
+    /// <summary>The key that saves a screenshot of the drawn frame (the frame loop's; see there why not F12).</summary>
+    public const Key ScreenshotKey = FrameLoop.ScreenshotKey;
 
     // How often the window's place is read for KnownWindowed (a round trip to the display server).
     private const int KnownWindowedFrames = 60;
@@ -29,9 +29,9 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input = new();
     private readonly FrameRenderer _renderer;
     private readonly FrameStatsOverlay _stats = new();
-    private readonly string _qualityName;
-    private readonly string _automaticQualityName;
-    private World _world;
+    private readonly QualityTier _tier;
+    private readonly QualityTier _automaticTier;
+    private readonly FrameLoop _loop;
 
     // The window's place and size as it went fullscreen (asking for the place is a round trip to the
     // display server: it is read when needed, not every frame).
@@ -43,12 +43,12 @@ public sealed class DesktopHost : IDisposable
 
     private DesktopHost(World world, DesktopOptions options, QualityTier tier, string? deviceName)
     {
-        _world = world;
+        _loop = new FrameLoop(world);
         _options = options;
         _renderer = new FrameRenderer(world.Log, tier, deviceName);
         RendererName = deviceName;
-        _qualityName = DesktopSave.QualityName(tier);
-        _automaticQualityName = DesktopSave.QualityName(QualityChoice.Choose(null, null, deviceName));
+        _tier = tier;
+        _automaticTier = QualityChoice.Choose(null, null, deviceName);
         ShowQuality(world);
         // A fixed frame time is a scripted run (tests, captures, benchmarks): its picture must not
         // depend on how fast the machine is, so the 3D view keeps its size.
@@ -64,16 +64,16 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The world advanced and drawn; setting another one drops the GPU copies of the old one.</summary>
     public World World
     {
-        get => _world;
+        get => _loop.World;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (ReferenceEquals(value, _world))
+            if (ReferenceEquals(value, _loop.World))
             {
                 return;
             }
 
-            _world = value;
+            _loop.World = value;
             RaylibLog.Sink = value.Log;
             ShowQuality(value);
             _renderer.Clear();
@@ -81,7 +81,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>True once the window's close button was pressed or the game asked to quit.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose() || _world.QuitRequested;
+    public bool CloseRequested => Raylib.WindowShouldClose() || _loop.World.QuitRequested;
 
     /// <summary>True while the window fills its monitor without a border.</summary>
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -167,8 +167,6 @@ public sealed class DesktopHost : IDisposable
 
         _windowOpen = true;
         GameIcon.ApplyToWindow();
-        // The start-up lines (GL device, window) are worth seeing; every upload after them is not.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -219,8 +217,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The game's pause menu tells the player whether a quality they choose needs the next start.</summary>
     private void ShowQuality(World world)
     {
-        world.Screen.Quality = _qualityName;
-        world.Screen.AutomaticQuality = _automaticQualityName;
+        world.Screen.Quality = _tier;
+        world.Screen.AutomaticQuality = _automaticTier;
     }
 
     /// <summary>One frame: input, the world's frame, drawing, presenting, pacing.</summary>
@@ -247,7 +245,7 @@ public sealed class DesktopHost : IDisposable
     private ScreenImage? RunFrame(bool capture)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var world = _world;
+        var world = _loop.World;
         ApplyFrameRate(world);
         var worldRate = world.Time.TargetFrameRate;
         _renderer.MeasureFrame(worldRate > 0 ? worldRate : _options.DefaultFrameRate);
@@ -270,23 +268,10 @@ public sealed class DesktopHost : IDisposable
             WatchFocus(world);
         }
 
-        var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
-        dt = FrameTimeRule.Clamp(dt, _options.DefaultFrameRate);
+        var dt = FrameTimeRule.FromClock(_options.FixedFrameTime ?? Raylib.GetFrameTime(), _options.DefaultFrameRate);
         _stats.BeginUpdate();
-        world.BeginFrame(dt);
+        _loop.Update(dt);
         _stats.EndUpdate();
-
-        var input = world.Input;
-        if (input.WasKeyPressed(Key.F3))
-        {
-            world.Debug.Enabled = !world.Debug.Enabled;
-        }
-
-        // Applied at the start of the next frame, as a change the game asks for (the pause menu's button) is.
-        if (input.WasKeyPressed(Key.F11) || (input.WasKeyPressed(Key.Enter) && input.IsKeyHeld(Key.LeftAlt)))
-        {
-            world.Screen.Fullscreen = !world.Screen.Fullscreen;
-        }
 
         DeveloperConsole?.AfterWorldFrame(world);
 
@@ -311,14 +296,14 @@ public sealed class DesktopHost : IDisposable
                 image = ScreenImage.Capture();
             }
 
-            if (world.Input.WasKeyPressed(ScreenshotKey))
+            if (_loop.ScreenshotAsked)
             {
                 SaveScreenshot(world);
             }
         }
 
         _stats.BeginUpdate();
-        world.EndFrame();
+        _loop.End();
         _stats.EndUpdate();
         Raylib.EndDrawing();
         if (world.Time.FrameCount % KnownWindowedFrames == 1)

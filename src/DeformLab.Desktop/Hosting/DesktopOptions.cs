@@ -1,4 +1,4 @@
-using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.Rendering;
 
 namespace DeformLab.Desktop.Hosting;
 

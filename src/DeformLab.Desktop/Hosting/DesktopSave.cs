@@ -1,5 +1,4 @@
 using System.Numerics;
-using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Engine.Storage;
 using DeformLab.Game.Save;
@@ -9,8 +8,8 @@ namespace DeformLab.Desktop.Hosting;
 
 /// <summary>
 /// The save on the desktop. Before the window opens, <see cref="Prepare"/> picks the data folder and
-/// reads the saved settings (the window opens with them); the game's save manager then loads the same
-/// file when the scene is built. <see cref="Quit"/> writes the window's place back and saves.
+/// reads the save (the window opens with its settings); the game's save manager takes that same data
+/// when the scene is built, so the file is read once. <see cref="Quit"/> writes the window's place back and saves.
 /// </summary>
 public static class DesktopSave
 {
@@ -23,7 +22,7 @@ public static class DesktopSave
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(launch);
         world.DataDirectory = UserDataFolder.Resolve(launch.DataDirectory);
-        return SaveStore.Open(world.DataDirectory, world.Log).Load().Settings;
+        return SaveManager.LoadBeforeBuild(world).Settings;
     }
 
     /// <summary>
@@ -35,13 +34,7 @@ public static class DesktopSave
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(settings);
-        var quality = settings.Quality switch
-        {
-            SaveSettings.QualityFast => QualityTier.Fast,
-            SaveSettings.QualityFull => QualityTier.Full,
-            _ => (QualityTier?)null,
-        };
-        options = options with { SavedQuality = quality, LastRenderer = settings.Renderer };
+        options = options with { SavedQuality = settings.Quality, LastRenderer = settings.Renderer };
         if (settings is not { WindowWidth: int width, WindowHeight: int height })
         {
             return options;
@@ -55,9 +48,6 @@ public static class DesktopSave
 
         return options with { Width = Math.Max(width, 90), Height = Math.Max(height, 160) };
     }
-
-    /// <summary>The save's name of a renderer tier.</summary>
-    public static string QualityName(QualityTier tier) => tier == QualityTier.Fast ? SaveSettings.QualityFast : SaveSettings.QualityFull;
 
     /// <summary>Moves the open window to its saved place, when that place is on one of the monitors.</summary>
     public static void RestorePosition(SaveSettings settings)

@@ -1,4 +1,4 @@
-using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.Rendering;
 
 namespace DeformLab.Desktop.Hosting;
 
@@ -10,6 +10,9 @@ public sealed record LaunchOptions
 
     /// <summary>Developer mode: the developer console (F1) is available.</summary>
     public bool Dev { get; init; }
+
+    /// <summary>Every log line shows in the terminal (developer mode does this too).</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Folder for the save file; null uses the platform's user data folder.</summary>
     public string? DataDirectory { get; init; }
@@ -24,4 +27,10 @@ public sealed record LaunchOptions
     public int? CaptureFrames { get; init; }
 
     public string? CapturePath { get; init; }
+
+    /// <summary>Where this run's recording is also written; null writes it only into the data folder.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play again instead of taking input; null plays.</summary>
+    public string? ReplayPath { get; init; }
 }

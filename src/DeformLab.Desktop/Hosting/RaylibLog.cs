@@ -7,12 +7,12 @@ namespace DeformLab.Desktop.Hosting;
 
 /// <summary>
 /// raylib's log, routed through us: with a callback installed a fatal library message no longer calls
-/// exit(), so the process can unload and close on its own terms. Library info goes to the console;
-/// warnings and worse also go to the game log (set <see cref="Sink"/>) so that they show with the level.
+/// exit(), so the process can unload and close on its own terms. Every line goes to the game log (set
+/// <see cref="Sink"/>) at its level, and so to the log file; before there is a log, to the console.
 /// </summary>
 internal static class RaylibLog
 {
-    /// <summary>Where library warnings and errors are logged as well; null logs them to the console only.</summary>
+    /// <summary>Where the library's lines are logged; null writes them to the console.</summary>
     public static GameLog? Sink { get; set; }
 
     /// <summary>Messages at error level or worse seen so far (the smoke test checks there are none).</summary>
@@ -54,7 +54,15 @@ internal static class RaylibLog
 
                     break;
                 default:
-                    Console.WriteLine(message);
+                    if (sink is null)
+                    {
+                        Console.WriteLine(message);
+                    }
+                    else
+                    {
+                        sink.Info(message);
+                    }
+
                     break;
             }
         }

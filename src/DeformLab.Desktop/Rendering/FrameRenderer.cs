@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
 

@@ -100,57 +100,53 @@ internal sealed class GpuCache : IDisposable, ISweptPass
     /// <summary>Unloads what has not been drawn for a while (meshes and textures are not objects: no list of the gone is needed).</summary>
     public void Sweep(List<Renderer> gone, long frame)
     {
-        foreach (var (key, gpu) in _meshes)
-        {
-            if (_frame - gpu.LastUsedFrame > EvictAfterFrames)
-            {
-                _staleMeshes.Add(key);
-            }
-        }
-
-        foreach (var key in _staleMeshes)
-        {
-            _meshes[key].Unload();
-            _meshes.Remove(key);
-        }
-
-        foreach (var (key, gpu) in _textures)
-        {
-            if (_frame - gpu.LastUsedFrame > EvictAfterFrames)
-            {
-                _staleTextures.Add(key);
-            }
-        }
-
-        foreach (var key in _staleTextures)
-        {
-            _textures[key].Unload();
-            _textures.Remove(key);
-        }
-
-        _staleMeshes.Clear();
-        _staleTextures.Clear();
+        SweepStale(_meshes, _staleMeshes);
+        SweepStale(_textures, _staleTextures);
     }
 
     /// <summary>Unloads everything (a new world, or the window closing).</summary>
     public void Clear()
     {
-        foreach (var gpu in _meshes.Values)
-        {
-            gpu.Unload();
-        }
-
-        foreach (var gpu in _textures.Values)
-        {
-            gpu.Unload();
-        }
-
-        _meshes.Clear();
-        _textures.Clear();
+        UnloadAll(_meshes);
+        UnloadAll(_textures);
         _tooLarge.Clear();
     }
 
     public void Dispose() => Clear();
+
+    // The stale keys are gathered first (a dictionary cannot lose entries while it is walked), in a reused list.
+    private void SweepStale<TKey, TCopy>(Dictionary<TKey, TCopy> copies, List<TKey> stale)
+        where TKey : notnull
+        where TCopy : IGpuCopy
+    {
+        foreach (var (key, gpu) in copies)
+        {
+            if (_frame - gpu.LastUsedFrame > EvictAfterFrames)
+            {
+                stale.Add(key);
+            }
+        }
+
+        foreach (var key in stale)
+        {
+            copies[key].Unload();
+            copies.Remove(key);
+        }
+
+        stale.Clear();
+    }
+
+    private static void UnloadAll<TKey, TCopy>(Dictionary<TKey, TCopy> copies)
+        where TKey : notnull
+        where TCopy : IGpuCopy
+    {
+        foreach (var gpu in copies.Values)
+        {
+            gpu.Unload();
+        }
+
+        copies.Clear();
+    }
 
     private GpuMesh? Create(EngineMesh source)
     {

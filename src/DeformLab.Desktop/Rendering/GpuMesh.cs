@@ -10,7 +10,7 @@ namespace DeformLab.Desktop.Rendering;
 /// UnloadMesh can free them. Triangles are stored reversed: the engine's clockwise-from-outside faces
 /// stay clockwise on screen under the z flip, and OpenGL treats counter-clockwise as front.
 /// </summary>
-internal sealed class GpuMesh
+internal sealed class GpuMesh : IGpuCopy
 {
     private Mesh _mesh;
 

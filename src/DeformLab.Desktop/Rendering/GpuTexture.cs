@@ -7,7 +7,7 @@ namespace DeformLab.Desktop.Rendering;
 /// The GPU copy of an engine texture. Rows go up bottom row first, so texture coordinate v = 0 is the
 /// engine's row 0 (the bottom) in 3D; 2D draws flip the source rectangle to keep the top at the top.
 /// </summary>
-internal sealed class GpuTexture
+internal sealed class GpuTexture : IGpuCopy
 {
     private GpuTexture(Texture2D texture, int version)
     {

@@ -1,3 +1,5 @@
+using DeformLab.Engine.Rendering;
+
 namespace DeformLab.Desktop.Rendering;
 
 /// <summary>Which tier the renderer runs: asked for on the command line, else saved, else from the reported renderer.</summary>

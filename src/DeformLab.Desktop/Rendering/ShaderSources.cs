@@ -1,3 +1,5 @@
+using DeformLab.Engine.Rendering;
+
 namespace DeformLab.Desktop.Rendering;
 
 /// <summary>

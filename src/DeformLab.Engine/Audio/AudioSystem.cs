@@ -28,6 +28,7 @@ public sealed class AudioSystem
     private readonly RequestRing _log;
     private readonly RequestView _logView;
     private float _masterVolume = 1f;
+    private bool _muted;
     private int _nextVoice = 1;
 
     /// <summary>Stamps requests with <paramref name="time"/>'s frame number (0 without one).</summary>
@@ -42,15 +43,37 @@ public sealed class AudioSystem
         _logView = new RequestView(_log);
     }
 
+    /// <summary>Raised when <see cref="MasterVolume"/> or <see cref="Muted"/> takes a new value.</summary>
+    public event Action? SettingsChanged;
+
     /// <summary>Overall loudness from 0 (silent) to 1 (full); values outside are clamped, NaN counts as 0.</summary>
     public float MasterVolume
     {
         get => _masterVolume;
-        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (volume != _masterVolume)
+            {
+                _masterVolume = volume;
+                SettingsChanged?.Invoke();
+            }
+        }
     }
 
     /// <summary>When true the host plays everything at volume 0; requests and loops go on as usual.</summary>
-    public bool Muted { get; set; }
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (value != _muted)
+            {
+                _muted = value;
+                SettingsChanged?.Invoke();
+            }
+        }
+    }
 
     /// <summary>The loudness the host applies to everything: 0 when muted, else <see cref="MasterVolume"/>.</summary>
     public float OutputVolume => Muted ? 0f : _masterVolume;

@@ -28,7 +28,11 @@ public sealed class Camera : Component
 
     public float Aspect => World.Screen.Aspect;
 
-    /// <summary>World point to screen pixels (x, y) and depth along the camera's forward (z).</summary>
+    /// <summary>
+    /// World point to screen pixels (x, y) and depth along the camera's forward (z). A point behind the
+    /// camera (z below <see cref="NearClip"/>) shows nowhere, and its x and y come out mirrored: place
+    /// nothing on screen from it; <see cref="TryWorldToScreenPoint"/> says so.
+    /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var view = ToView(world);
@@ -41,6 +45,19 @@ public sealed class Camera : Component
         var screen = World.Screen;
         return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (ndcY + 1f) * 0.5f * screen.Height, depth);
     }
+
+    /// <summary>
+    /// The screen point as <see cref="WorldToScreenPoint"/> gives it, and whether the world point is in
+    /// front of the camera (at least <see cref="NearClip"/> deep), the only case in which it shows anywhere.
+    /// </summary>
+    public bool TryWorldToScreenPoint(Vector3 world, out Vector3 screen)
+    {
+        screen = WorldToScreenPoint(world);
+        return IsInFront(screen.Z);
+    }
+
+    /// <summary>True when a camera depth (the z of <see cref="WorldToScreenPoint"/>) lies in front of the near plane.</summary>
+    public bool IsInFront(float depth) => depth >= NearClip;
 
     /// <summary>A ray from the camera's position through the pixel.</summary>
     public Ray ScreenPointToRay(Vector2 pixel)

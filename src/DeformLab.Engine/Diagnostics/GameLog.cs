@@ -64,6 +64,9 @@ public sealed class GameLog
     /// <summary>Sets the console's output encoding to UTF-8 (no byte-order mark) so Korean and other text shows as written.</summary>
     public static void UseUtf8Console() => Console.OutputEncoding = new UTF8Encoding(false);
 
+    /// <summary>The tag a line of that level is written with: "[info] ", "[warning] " or "[error] ".</summary>
+    public static string Tag(LogLevel level) => Tags[LevelIndex(level)];
+
     /// <summary>Logs an info line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 

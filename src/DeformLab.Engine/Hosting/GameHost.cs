@@ -8,13 +8,20 @@ namespace DeformLab.Engine.Hosting;
 
 /// <summary>
 /// Drives a world without a window: tests, benchmarks and tools load a scene, script the input and
-/// advance frames of a chosen length.
+/// advance frames of a chosen length, each through the window's own <see cref="FrameLoop"/>.
 /// </summary>
 public sealed class GameHost
 {
-    private GameHost(World world) => World = world;
+    private GameHost(World world)
+    {
+        World = world;
+        Loop = new FrameLoop(world);
+    }
 
     public World World { get; }
+
+    /// <summary>The frame loop the window runs too: every frame here goes through it.</summary>
+    public FrameLoop Loop { get; }
 
     /// <summary>The scripted input source (pixels, bottom-left origin).</summary>
     public InputState Input => World.Input;
@@ -43,7 +50,8 @@ public sealed class GameHost
     /// <summary>Builds the scene, then runs the creation hooks of everything built.</summary>
     public void Load(Action<World> build) => World.Load(build);
 
-    public void Frame(float deltaTime) => World.Frame(deltaTime);
+    /// <summary>One frame as the window runs it, without the drawing.</summary>
+    public void Frame(float deltaTime) => Loop.Frame(deltaTime);
 
     /// <summary>Advances whole frames of <paramref name="deltaTime"/> until at least <paramref name="seconds"/> have passed.</summary>
     public void Run(float seconds, float deltaTime = 1f / 60f)
@@ -52,7 +60,7 @@ public sealed class GameHost
         var frames = FramesFor(seconds, deltaTime, (seconds / deltaTime) - 1e-4f);
         for (var i = 0; i < frames; i++)
         {
-            World.Frame(deltaTime);
+            Loop.Frame(deltaTime);
         }
     }
 
@@ -69,7 +77,7 @@ public sealed class GameHost
                 return true;
             }
 
-            World.Frame(deltaTime);
+            Loop.Frame(deltaTime);
         }
 
         return condition();
@@ -86,12 +94,17 @@ public sealed class GameHost
         return rect is not null ? rect.ScreenCenter : ScreenPointOf(transform.Position);
     }
 
-    /// <summary>A world point through the main camera, in pixels.</summary>
+    /// <summary>A world point through the main camera, in pixels; a point behind the camera throws.</summary>
     public Vector2 ScreenPointOf(Vector3 worldPoint)
     {
         // Asking for a screen point with no camera in the scene is a programmer error in a test.
         var camera = World.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
-        var p = camera.WorldToScreenPoint(worldPoint);
+        // A point behind the camera shows nowhere: its mirrored pixel would send a tap elsewhere.
+        if (!camera.TryWorldToScreenPoint(worldPoint, out var p))
+        {
+            throw new InvalidOperationException($"the point {worldPoint} is behind the camera and shows nowhere");
+        }
+
         return new Vector2(p.X, p.Y);
     }
 
@@ -100,9 +113,9 @@ public sealed class GameHost
     {
         Input.PointerMove(pixel);
         Input.PointerDown();
-        World.Frame(TapFrameTime);
+        Loop.Frame(TapFrameTime);
         Input.PointerUp();
-        World.Frame(TapFrameTime);
+        Loop.Frame(TapFrameTime);
     }
 
     /// <summary>Moves the pointer there, presses, runs that long, then releases.</summary>
@@ -122,15 +135,15 @@ public sealed class GameHost
         var frames = Math.Max(1, FramesFor(seconds, TapFrameTime, seconds / TapFrameTime));
         for (var i = 1; i <= frames; i++)
         {
-            World.Frame(TapFrameTime);
+            Loop.Frame(TapFrameTime);
             Input.PointerMove(Vector2.Lerp(from, to, (float)i / frames));
         }
 
-        World.Frame(TapFrameTime);
+        Loop.Frame(TapFrameTime);
         Input.PointerUp();
     }
 
-    // A frame time that does not move forward is a programmer error (World.Frame says the same,
+    // A frame time that does not move forward is a programmer error (World.BeginFrame says the same,
     // but a NaN or negative time would otherwise just run no frames at all).
     private static void RequireForwardTime(float deltaTime)
     {
@@ -162,6 +175,6 @@ public sealed class GameHost
     public void Press(Key key)
     {
         Input.KeyPress(key);
-        World.Frame(TapFrameTime);
+        Loop.Frame(TapFrameTime);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Recording;
 
 namespace DeformLab.Engine.Input;
 
@@ -25,6 +26,9 @@ public sealed class InputState
     private bool _pointerUpPending;
     private bool _focusLostPending;
     private bool _warnedNonFinite;
+
+    /// <summary>Sees every event fed in, as it comes (a recorder); null for none.</summary>
+    internal IInputObserver? Observer { get; set; }
 
     /// <summary>Input with <paramref name="log"/> for the warning about impossible pointer positions.</summary>
     public InputState(GameLog? log = null) => _log = log;
@@ -71,10 +75,12 @@ public sealed class InputState
         }
 
         _pointerPending = position;
+        Observer?.Seen(InputEvent.Move(position.X, position.Y));
     }
 
     public void PointerDown()
     {
+        Observer?.Seen(new InputEvent(InputEventKind.PointerDown));
         if (!_pointerHeldPending)
         {
             _pointerDownPending = true;
@@ -85,6 +91,7 @@ public sealed class InputState
 
     public void PointerUp()
     {
+        Observer?.Seen(new InputEvent(InputEventKind.PointerUp));
         if (_pointerHeldPending)
         {
             _pointerUpPending = true;
@@ -95,6 +102,7 @@ public sealed class InputState
 
     public void KeyDown(Key key)
     {
+        Observer?.Seen(InputEvent.Key(InputEventKind.KeyDown, key));
         if (!_keysHeldPending[(int)key])
         {
             _keysDownPending[(int)key] = true;
@@ -103,7 +111,11 @@ public sealed class InputState
         _keysHeldPending[(int)key] = true;
     }
 
-    public void KeyUp(Key key) => _keysHeldPending[(int)key] = false;
+    public void KeyUp(Key key)
+    {
+        Observer?.Seen(InputEvent.Key(InputEventKind.KeyUp, key));
+        _keysHeldPending[(int)key] = false;
+    }
 
     /// <summary>Taps a key: down now, up at once; seen as pressed in the next frame.</summary>
     public void KeyPress(Key key)
@@ -116,7 +128,11 @@ public sealed class InputState
     public bool FocusLost { get; private set; }
 
     /// <summary>The window lost its focus or was minimised (the host calls it on the change).</summary>
-    public void LoseFocus() => _focusLostPending = true;
+    public void LoseFocus()
+    {
+        Observer?.Seen(new InputEvent(InputEventKind.FocusLost));
+        _focusLostPending = true;
+    }
 
     /// <summary>Latches the pending input; presses in frames that do not count them (paused ones) are left out of <see cref="PointerPressCount"/>.</summary>
     internal void Latch(bool countPresses = true)

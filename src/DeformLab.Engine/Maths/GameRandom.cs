@@ -108,6 +108,9 @@ public sealed class GameRandom
     /// <summary>A float between min and max, both ends possible.</summary>
     public float Range(float min, float max) => min + ((max - min) * Value);
 
+    /// <summary>The generator's whole state folded into one number, for checking that two runs drew the same numbers.</summary>
+    public ulong StateHash() => (((ulong)_s0 << 32) | _s1) ^ ((((ulong)_s2 << 32) | _s3) * 0x9E3779B97F4A7C15UL);
+
     /// <summary>A generator at an exact state, for checking the stepping against worked values.</summary>
     internal static GameRandom FromState(uint s0, uint s1, uint s2, uint s3)
     {

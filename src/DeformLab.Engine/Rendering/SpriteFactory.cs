@@ -152,21 +152,32 @@ public static class SpriteFactory
             return MathF.Min(d, SegmentDistance(p, thumbFrom, thumbTo) - thumbRadius);
         }
 
-        var texture = new Texture(size, size, "pointing-hand");
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var d = Distance(PixelCenter(x, y));
-                var inside = Math.Clamp(0.5f - d, 0f, 1f);
-                var covered = Math.Clamp(0.5f - (d - w), 0f, 1f);
-                var color = Color.Lerp(outline, fill, inside);
-                texture.SetPixel(x, y, color.WithAlpha(color.A * covered));
-            }
-        }
+        return OutlinedShape(size, fill, outline, w, "pointing-hand", Distance);
+    }
 
-        texture.MarkChanged();
-        return texture;
+    /// <summary>
+    /// A round badge with a point on one side, like a map pin lying down: a disc in the middle whose
+    /// point reaches the image's side in the direction <paramref name="degrees"/> (anticlockwise from
+    /// the right), filled with <paramref name="fill"/> inside an <paramref name="outline"/> band.
+    /// </summary>
+    public static Texture EdgePointer(int size, float degrees, Color fill, Color outline, float outlineWidth)
+    {
+        RequireSize(size, nameof(size));
+        var s = (float)size;
+        var w = Math.Clamp(outlineWidth, 0f, 0.1f * s);
+        var center = new Vector2(s * 0.5f);
+        var tipReach = (s * 0.5f) - w;
+        var radius = tipReach * 0.62f;
+        var way = new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
+        var across = new Vector2(-way.Y, way.X);
+        // The point's sides touch the disc where the lines from the tip are tangent to it.
+        var cos = radius / tipReach;
+        var sin = MathF.Sqrt(1f - (cos * cos));
+        var tip = center + (way * tipReach);
+        var left = center + (((way * cos) + (across * sin)) * radius);
+        var right = center + (((way * cos) - (across * sin)) * radius);
+        float Distance(Vector2 p) => MathF.Min(Vector2.Distance(p, center) - radius, TriangleDistance(p, tip, left, right));
+        return OutlinedShape(size, fill, outline, w, "edge-pointer", Distance);
     }
 
     /// <summary>Rows blend from bottom (row 0) to top (the last row), both ends exact.</summary>
@@ -239,7 +250,39 @@ public static class SpriteFactory
         return texture;
     }
 
+    /// <summary>Like <see cref="Shape"/>, with the shape filled inside an outline band drawn outside its edge.</summary>
+    private static Texture OutlinedShape(int size, Color fill, Color outline, float outlineWidth, string name, Func<Vector2, float> distance)
+    {
+        var texture = new Texture(size, size, name);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = distance(PixelCenter(x, y));
+                var inside = Math.Clamp(0.5f - d, 0f, 1f);
+                var covered = Math.Clamp(0.5f - (d - outlineWidth), 0f, 1f);
+                var color = Color.Lerp(outline, fill, inside);
+                texture.SetPixel(x, y, color.WithAlpha(color.A * covered));
+            }
+        }
+
+        texture.MarkChanged();
+        return texture;
+    }
+
     private static Vector2 PixelCenter(int x, int y) => new(x + 0.5f, y + 0.5f);
+
+    /// <summary>Signed distance to a triangle: the distance to its nearest side, negative inside.</summary>
+    private static float TriangleDistance(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var d = MathF.Min(SegmentDistance(p, a, b), MathF.Min(SegmentDistance(p, b, c), SegmentDistance(p, c, a)));
+        static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
+        var s1 = Cross(b - a, p - a);
+        var s2 = Cross(c - b, p - b);
+        var s3 = Cross(a - c, p - c);
+        var inside = (s1 >= 0f && s2 >= 0f && s3 >= 0f) || (s1 <= 0f && s2 <= 0f && s3 <= 0f);
+        return inside ? -d : d;
+    }
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {

@@ -48,7 +48,6 @@ public abstract class Component
     protected internal virtual bool RunsWhilePaused => false;
 
     internal bool CreateRan { get; set; }
-    internal bool FirstFrameRan { get; set; }
     internal bool DestroyStarted { get; set; }
 
     /// <summary>Starts a routine on this component's scene object; its first step runs now.</summary>

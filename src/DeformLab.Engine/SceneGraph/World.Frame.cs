@@ -29,6 +29,12 @@ public sealed partial class World
     /// </summary>
     public void BeginFrame(float deltaTime)
     {
+        if (Tape is { } tape)
+        {
+            // A replay feeds the recorded input now and runs the frame at the recorded time step.
+            deltaTime = tape.BeforeFrame(this, deltaTime);
+        }
+
         // A frame of no time (or NaN) is a programmer error: time must move forward.
         if (!(deltaTime > 0))
         {
@@ -75,6 +81,7 @@ public sealed partial class World
         // Delayed destructions wait on game time, which a paused frame does not move.
         RunDestructions();
         CompactHookLists();
+        Tape?.AfterFrame(this);
     }
 
     // Debug shapes of the last running frame stay, so that a paused view still shows them.

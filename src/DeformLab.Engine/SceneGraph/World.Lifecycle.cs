@@ -138,7 +138,6 @@ public sealed partial class World
                 continue;
             }
 
-            c.FirstFrameRan = true;
             var hooks = HooksOf(c.GetType());
             if (hooks.Frame)
             {

@@ -6,6 +6,7 @@ using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Physics;
+using DeformLab.Engine.Recording;
 using DeformLab.Engine.Rendering;
 using DeformLab.Engine.Routines;
 using DeformLab.Engine.Timing;
@@ -30,6 +31,7 @@ public sealed partial class World
     {
         Time = new FrameTime();
         Log = new GameLog();
+        Seed = seed;
         Random = new GameRandom(seed);
         Input = new InputState(Log);
         Screen = new ScreenInfo(screenWidth, screenHeight);
@@ -43,6 +45,15 @@ public sealed partial class World
 
     /// <summary>The world this thread last created or advanced; game-wide singletons look here.</summary>
     public static World? Current => _current;
+
+    /// <summary>The seed the world's random sequence started from.</summary>
+    public int Seed { get; }
+
+    /// <summary>
+    /// What records this run's frames, or plays a recorded run into it; null for neither. It sees every
+    /// frame's time step before the frame (a replay gives the recorded one) and the world after it.
+    /// </summary>
+    public InputTape? Tape { get; set; }
 
     public FrameTime Time { get; }
     public GameLog Log { get; }

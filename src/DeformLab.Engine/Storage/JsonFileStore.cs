@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using DeformLab.Engine.Diagnostics;
@@ -66,7 +65,7 @@ public sealed class JsonFileStore
         string? text;
         try
         {
-            if (ReadBounded() is not { } read)
+            if (PlainFile.Read(FilePath, MaxFileBytes) is not { } read)
             {
                 return null;
             }
@@ -180,56 +179,6 @@ public sealed class JsonFileStore
         }
 
         return false;
-    }
-
-    /// <summary>
-    /// The file's text with null for a usable file, or a refusal with no text; null when there is no file.
-    /// The file's kind and size are looked at before it is opened: a FIFO would block the open, a device
-    /// or a huge file would be read without end. A link is followed only to a plain file.
-    /// </summary>
-    private (string? Text, string? Refusal)? ReadBounded()
-    {
-        var entry = new FileInfo(FilePath);
-        if (!entry.Exists)
-        {
-            return null;
-        }
-
-        var target = entry;
-        if (entry.LinkTarget is not null)
-        {
-            if (File.ResolveLinkTarget(FilePath, returnFinalTarget: true) is not FileInfo { Exists: true } final)
-            {
-                return (null, "it is a link to nothing, or to a folder");
-            }
-
-            target = final;
-        }
-
-        // A FIFO, a socket or a device has no size of its own: only a plain file of some size is read.
-        if (target.Length == 0)
-        {
-            return (null, "it is empty, or not a plain file (a FIFO or a device, say)");
-        }
-
-        if (target.Length > MaxFileBytes)
-        {
-            return (null, $"it is {target.Length} bytes, more than this game ever writes ({MaxFileBytes})");
-        }
-
-        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[MaxFileBytes + 1];
-        var length = 0;
-        int read;
-        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
-        {
-            length += read;
-        }
-
-        // It grew since it was looked at: no more of it is read.
-        return length > MaxFileBytes
-            ? (null, $"it grew past {MaxFileBytes} bytes while it was read")
-            : (Encoding.UTF8.GetString(buffer, 0, length), null);
     }
 
     private void SetAside(string reason)

@@ -7,6 +7,8 @@ namespace DeformLab.Engine.Storage;
 /// </summary>
 public static class UserDataFolder
 {
+    // Departure: the one environment variable the game reads, so tests, captures and a portable install
+    // can keep the save somewhere else without a command line.
     public const string EnvironmentVariable = "DEFORMLAB_DATA_DIR";
     public const string FolderName = "DeformLab";
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Stage;
 using DeformLab.Game.Util;
@@ -6,7 +7,7 @@ namespace DeformLab.Game.Save;
 
 /// <summary>
 /// Keeps the player's progress and settings across runs. It loads on creation from the world's data
-/// folder (none: nothing is read or written) and saves at each level clear, shortly after a settings
+/// folder (none: nothing is read or written), or takes what <see cref="LoadBeforeBuild"/> read, and saves at each level clear, shortly after a settings
 /// or hint change, and when the host quits.
 /// Use: read <see cref="Settings"/>, change it, then call <see cref="SettingsChanged"/>;
 /// <see cref="WasHintShown"/> / <see cref="MarkHintShown"/> for first-time hints; the host calls
@@ -14,10 +15,15 @@ namespace DeformLab.Game.Save;
 /// </summary>
 public sealed class SaveManager : Component
 {
+    // Departure: the game keeps the level reached, the settings and the hints seen in a save file
+    // between runs, where it would otherwise keep nothing: a player goes on where they stopped.
     /// <summary>Changes that come in a burst (a volume drag) are written once they have settled this long.</summary>
     public const float SaveDelaySeconds = 0.5f;
 
     private static SaveManager? _instance;
+
+    // What a host read before building the scene, per world, so that the file is read once at start.
+    private static readonly ConditionalWeakTable<World, Preloaded> PreloadedSaves = [];
     private static readonly string[] PotionNames = Enum.GetNames<DeformTypeName>();
 
     public SaveData nowSaveData = new();
@@ -35,6 +41,18 @@ public sealed class SaveManager : Component
 
     /// <summary>The file's store (with no file when the world has no data folder).</summary>
     public SaveStore Store => store;
+
+    /// <summary>
+    /// Reads the save of the world's data folder before its scene is built (the window opens with its
+    /// settings); the save manager built next in that world takes this data instead of reading the file again.
+    /// </summary>
+    public static SaveData LoadBeforeBuild(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var data = SaveStore.Open(world.DataDirectory, world.Log).Load();
+        PreloadedSaves.AddOrUpdate(world, new Preloaded(world.DataDirectory, data));
+        return data;
+    }
 
     /// <summary>Asks for a save soon; the write happens on a later frame, once the changes have settled.</summary>
     public void SettingsChanged() => RequestSave();
@@ -86,7 +104,7 @@ public sealed class SaveManager : Component
     protected override void OnCreate()
     {
         store = SaveStore.Open(World.DataDirectory, World.Log);
-        nowSaveData = store.Load();
+        nowSaveData = TakePreloaded() ?? store.Load();
     }
 
     protected override void OnFrame()
@@ -104,9 +122,23 @@ public sealed class SaveManager : Component
         }
     }
 
+    // Taken once, and only for the folder it was read from.
+    private SaveData? TakePreloaded()
+    {
+        if (!PreloadedSaves.TryGetValue(World, out var preloaded))
+        {
+            return null;
+        }
+
+        PreloadedSaves.Remove(World);
+        return preloaded.Directory == World.DataDirectory ? preloaded.Data : null;
+    }
+
     private void RequestSave()
     {
         isSaveRequested = true;
         requestAge = 0f;
     }
+
+    private sealed record Preloaded(string? Directory, SaveData Data);
 }

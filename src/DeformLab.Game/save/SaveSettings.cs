@@ -1,11 +1,11 @@
+using System.Text.Json.Serialization;
+using DeformLab.Engine.Rendering;
+
 namespace DeformLab.Game.Save;
 
 /// <summary>The player's settings as saved. Null window values and quality mean "not chosen yet".</summary>
 public sealed class SaveSettings
 {
-    public const string QualityFast = "fast";
-    public const string QualityFull = "full";
-
     /// <summary>The largest window side kept: a larger one fits on no monitor (the window library fails on it).</summary>
     public const int MaxWindowSide = 16_384;
 
@@ -26,8 +26,9 @@ public sealed class SaveSettings
 
     public bool Fullscreen { get; set; }
 
-    /// <summary>The renderer's quality, <see cref="QualityFast"/> or <see cref="QualityFull"/>; null picks it from the machine.</summary>
-    public string? Quality { get; set; }
+    /// <summary>The renderer's quality (saved as "fast" or "full"); null picks it from the machine.</summary>
+    [JsonConverter(typeof(QualityJsonConverter))]
+    public QualityTier? Quality { get; set; }
 
     /// <summary>
     /// The graphics renderer the driver reported at the last start: the window opens with the
@@ -42,11 +43,6 @@ public sealed class SaveSettings
         {
             WindowWidth = null;
             WindowHeight = null;
-        }
-
-        if (Quality is not (QualityFast or QualityFull))
-        {
-            Quality = null;
         }
     }
 }

@@ -4,19 +4,14 @@ namespace DeformLab.Game.Save;
 
 /// <summary>
 /// Keeps the world's sound and fullscreen settings and the save's in step: on creation the saved mute,
-/// volume and fullscreen are applied to the world; from then on every change (M, - and =, F11, the
-/// pause menu) is written into the save's settings, which the save manager writes soon after. It runs
-/// while paused too, since the pause menu changes them there. It sits after the save manager on its
-/// object, so the save is loaded when it is created.
+/// volume and fullscreen are applied to the world; from the first frame on, every change (M, - and =,
+/// F11, the pause menu) is written into the save's settings as it is made, and the save manager writes
+/// them soon after (or at once when the game quits). It sits after the save manager on its object, so
+/// the save is loaded when it is created.
 /// </summary>
 public sealed class SettingsSync : Component
 {
     private SaveManager? save;
-    private bool seenMuted;
-    private float seenVolume;
-    private bool seenFullscreen;
-
-    protected override bool RunsWhilePaused => true;
 
     protected override void OnCreate()
     {
@@ -30,37 +25,38 @@ public sealed class SettingsSync : Component
         World.Audio.Muted = settings.Muted;
         World.Audio.MasterVolume = settings.Volume;
         World.Screen.Fullscreen = settings.Fullscreen;
-        See();
     }
 
-    // A host may override a setting for this run between the build and the first frame (--windowed): that is not the player's change.
-    protected override void OnFirstFrame() => See();
-
-    protected override void OnFrame()
+    // A host may override a setting for this run between the build and the first frame (--windowed):
+    // that is not the player's change, so the changes are followed from here on.
+    protected override void OnFirstFrame()
     {
         if (save is null)
         {
             return;
         }
 
-        var audio = World.Audio;
-        if (audio.Muted == seenMuted && audio.MasterVolume == seenVolume && World.Screen.Fullscreen == seenFullscreen)
+        World.Audio.SettingsChanged += Keep;
+        World.Screen.FullscreenChanged += Keep;
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Audio.SettingsChanged -= Keep;
+        World.Screen.FullscreenChanged -= Keep;
+    }
+
+    private void Keep()
+    {
+        if (save is null || !IsActiveAndEnabled)
         {
             return;
         }
 
-        See();
         var settings = save.Settings;
-        settings.Muted = seenMuted;
-        settings.Volume = seenVolume;
-        settings.Fullscreen = seenFullscreen;
+        settings.Muted = World.Audio.Muted;
+        settings.Volume = World.Audio.MasterVolume;
+        settings.Fullscreen = World.Screen.Fullscreen;
         save.SettingsChanged();
-    }
-
-    private void See()
-    {
-        seenMuted = World.Audio.Muted;
-        seenVolume = World.Audio.MasterVolume;
-        seenFullscreen = World.Screen.Fullscreen;
     }
 }

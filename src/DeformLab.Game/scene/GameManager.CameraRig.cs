@@ -55,7 +55,8 @@ public sealed partial class GameManager
             return fov;
         }
 
-        // Same half-width in view space: tan(v'/2) * aspect = tan(v/2) * narrowestAspect.
+        // Departure: a window narrower than the plan (the Lab's) widens the vertical view, so the outer
+        // bottles stay in view; same half-width in view space: tan(v'/2) * aspect = tan(v/2) * narrowestAspect.
         return 2f * MathF.Atan(MathF.Tan(fov * MathF.PI / 360f) * plan.narrowestAspect / aspect) * 180f / MathF.PI;
     }
 

@@ -48,26 +48,8 @@ public sealed partial class EnemyInfo
         var stage = StageManager.Instance;
         var curve = CurveManager.Instance?.easeInOutCurv;
         var deformed = GetEnemyStatusPlan(EnemyStatusName.Deformed);
+        yield return ShrinkStickManAway(deformed, AnimalShrinkTime, curve);
 
-        var original = GetEnemyStatusPlan(EnemyStatusName.Original)!;
-        var stickMan = World.Instantiate(original.skinParent!.SceneObject, Transform);
-        stickMan.SetActive(true);
-        deformed?.skinParent = stickMan.Transform;
-        MakeEnemyStatus(EnemyStatusName.Deformed);
-
-        var startScale = stickMan.Transform.LocalScale;
-        var shrink = TimedStep.PerFixedStep(World.Time, AnimalShrinkTime);
-        while (shrink.Next())
-        {
-            if (stickMan.IsAlive())
-            {
-                stickMan.Transform.LocalScale = startScale - (startScale * Ease(curve, shrink.T));
-            }
-
-            yield return shrink.Wait;
-        }
-
-        World.Destroy(stickMan);
         var prefab = AnimalPrefab(stage, type);
         if (!prefab.IsAlive())
         {

@@ -40,7 +40,7 @@ public sealed partial class EnemyInfo
     }
 
     // Every fixed step the gauge's pivot goes to the screen point half a unit above the top of the skin,
-    // and the gauge takes its scale for that point's depth.
+    // and the gauge takes its scale for that point's depth; behind the camera it is not drawn.
     private IEnumerator DeformGaugeFollowRoutine()
     {
         var cam = GameManager.Instance?.mainCamera;
@@ -54,7 +54,17 @@ public sealed partial class EnemyInfo
                 yield break;
             }
 
-            var screen = cam!.WorldToScreenPoint(original.SkinCenterTop + new Vector3(0f, GaugeHeightAboveSkin, 0f));
+            // Added: a point behind the camera shows nowhere (its pixel comes out mirrored, over empty
+            // ground in front): the gauge is faded out there rather than drawn where no enemy is.
+            var inFront = cam!.TryWorldToScreenPoint(original.SkinCenterTop + new Vector3(0f, GaugeHeightAboveSkin, 0f), out var screen);
+            var group = gauge!.GetComponent<CanvasGroup>() ?? gauge.SceneObject.AddComponent<CanvasGroup>();
+            group.Alpha = inFront ? 1f : 0f;
+            if (!inFront)
+            {
+                yield return Wait.FixedStep;
+                continue;
+            }
+
             ui?.SetDeformHPbarDepth(gauge!, screen.Z);
             // Added: the gauge shrinks with the enemy's depth, so a group's gauges no longer run into one bar.
             var scale = GaugeScaleAt(screen.Z);

@@ -84,28 +84,9 @@ public sealed partial class EnemyInfo
         var stage = StageManager.Instance;
         var curves = CurveManager.Instance;
         var deformed = GetEnemyStatusPlan(EnemyStatusName.Deformed);
-
-        var original = GetEnemyStatusPlan(EnemyStatusName.Original)!;
-        var stickMan = World.Instantiate(original.skinParent!.SceneObject, Transform);
-        stickMan.SetActive(true);
-        deformed?.skinParent = stickMan.Transform;
-        MakeEnemyStatus(EnemyStatusName.Deformed);
-
         var curve = curves?.easeInOutCurv;
-        var startScale = stickMan.Transform.LocalScale;
-        var targetScale = Vector3.Zero;
-        var shrink = TimedStep.PerFixedStep(World.Time, SheepShrinkTime);
-        while (shrink.Next())
-        {
-            if (stickMan.IsAlive())
-            {
-                stickMan.Transform.LocalScale = startScale + ((targetScale - startScale) * Ease(curve, shrink.T));
-            }
+        yield return ShrinkStickManAway(deformed, SheepShrinkTime, curve);
 
-            yield return shrink.Wait;
-        }
-
-        World.Destroy(stickMan);
         var sheep = World.Instantiate(stage!.sheepPrefab, Transform);
         deformed?.skinParent = sheep.Transform;
         sheep.Transform.LocalPosition = SheepPosition;
@@ -146,5 +127,33 @@ public sealed partial class EnemyInfo
     }
 
     // Without the curve manager the motion lands at once.
+    /// <summary>
+    /// The first phase of the sheep and the animals, run as a nested routine (its first step inside the
+    /// call that starts it): the enemy becomes Deformed while a running copy of the stick man, made in its
+    /// place, shrinks away over fixed steps; then the copy is destroyed.
+    /// </summary>
+    private IEnumerator ShrinkStickManAway(EnemyStatusPlan? deformed, float seconds, FloatCurve? curve)
+    {
+        var original = GetEnemyStatusPlan(EnemyStatusName.Original)!;
+        var stickMan = World.Instantiate(original.skinParent!.SceneObject, Transform);
+        stickMan.SetActive(true);
+        deformed?.skinParent = stickMan.Transform;
+        MakeEnemyStatus(EnemyStatusName.Deformed);
+
+        var startScale = stickMan.Transform.LocalScale;
+        var shrink = TimedStep.PerFixedStep(World.Time, seconds);
+        while (shrink.Next())
+        {
+            if (stickMan.IsAlive())
+            {
+                stickMan.Transform.LocalScale = startScale - (startScale * Ease(curve, shrink.T));
+            }
+
+            yield return shrink.Wait;
+        }
+
+        World.Destroy(stickMan);
+    }
+
     private static float Ease(FloatCurve? curve, float t) => MathX.Clamp01(curve?.Evaluate(t) ?? 1f);
 }

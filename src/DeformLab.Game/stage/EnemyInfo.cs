@@ -231,6 +231,19 @@ public sealed partial class EnemyInfo : Component
         }
     }
 
+    /// <summary>
+    /// The middle of the stick man's body as drawn (its collider's centre, else its skin's root): where a
+    /// person sees the enemy and aims.
+    /// </summary>
+    public Vector3 BodyCentre
+    {
+        get
+        {
+            var plan = GetEnemyStatusPlan(EnemyStatusName.Original);
+            return plan?.ThisCol?.WorldBounds.Center ?? (plan?.skinParent.IsAlive() == true ? plan.skinParent!.Position : Transform.Position);
+        }
+    }
+
     /// <summary>The first plan in list order with that status, or null.</summary>
     public EnemyStatusPlan? GetEnemyStatusPlan(EnemyStatusName name)
     {

@@ -31,6 +31,8 @@ public sealed class StageLook : Component
     /// <summary>Applies the look to the world and the main light, keeping what it replaces.</summary>
     public void Apply()
     {
+        // Departure: each layout turns the sun and sets the fog, ambient light and sky, which otherwise only
+        // a light plan's preview moves, so the stages do not all look alike.
         var settings = World.RenderSettings;
         var sun = GameManager.Instance?.mainLight;
         _before ??= new Saved(

@@ -105,6 +105,8 @@ public sealed class StageManager : Component
     /// </summary>
     private void ApplyDifficulty(StageZone zone, int level)
     {
+        // Departure: a level overrides the authored deform points and chase speed and drops the enemies
+        // past its count, so that each level plays harder than the last instead of the same every cycle.
         var ramp = difficultyRamp;
         var hp = ramp.DeformHP(level);
         var speed = ramp.SpeedFactor(level);

@@ -110,6 +110,7 @@ public sealed class StagePattern : Component
         beforeMousePos = StaticMethod.MousePosition;
         var aim = UIManager.Instance!.nowAimImg!.SceneObject;
         aim.SetActive(true);
+        UIManager.Instance.edgePointers?.Follow(this);
         var previousEyeRotation = eye.LocalRotation;
         // A press already down when the loop starts counts as held, not as new.
         _seenPressCount = World.Input.PointerPressCount;
@@ -119,6 +120,7 @@ public sealed class StagePattern : Component
             if (IsStagePatternClear)
             {
                 aim.SetActive(false);
+                UIManager.Instance?.edgePointers?.Unfollow(this);
                 WhenExitStagePattern();
                 yield break;
             }

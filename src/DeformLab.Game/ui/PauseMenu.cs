@@ -1,6 +1,7 @@
 using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Save;
 using DeformLab.Game.Util;
@@ -59,7 +60,7 @@ public sealed class PauseMenu : Component
 
     private float fadeElapsed;
     private float qualityFontSize;
-    private string? unsavedQuality;
+    private QualityTier? unsavedQuality;
 
     /// <summary>True while the overlay is up.</summary>
     public bool IsShown => pausePanel.IsAlive() && pausePanel.ActiveSelf;
@@ -153,8 +154,8 @@ public sealed class PauseMenu : Component
         RefreshLabels();
     }
 
-    /// <summary>The chosen quality: null (automatic: the renderer decides), "fast" or "full".</summary>
-    public string? ChosenQuality => saveManager is { } save ? save.Settings.Quality : unsavedQuality;
+    /// <summary>The chosen quality: null (automatic: the renderer decides), fast or full.</summary>
+    public QualityTier? ChosenQuality => saveManager is { } save ? save.Settings.Quality : unsavedQuality;
 
     /// <summary>Cycles the quality AUTO, FAST, FULL and back, and keeps the choice in the save.</summary>
     public void OCB_Quality()
@@ -176,10 +177,10 @@ public sealed class PauseMenu : Component
     public void OCB_Quit() => World.RequestQuit();
 
     /// <summary>AUTO, then FAST, then FULL, then AUTO again.</summary>
-    public static string? NextQuality(string? chosen) => chosen switch
+    public static QualityTier? NextQuality(QualityTier? chosen) => chosen switch
     {
-        null => SaveSettings.QualityFast,
-        SaveSettings.QualityFast => SaveSettings.QualityFull,
+        null => QualityTier.Fast,
+        QualityTier.Fast => QualityTier.Full,
         _ => null,
     };
 
@@ -189,13 +190,13 @@ public sealed class PauseMenu : Component
     /// start). <paramref name="running"/> and <paramref name="automatic"/> are the window's tier and the
     /// one the renderer picks by itself; without a window (null) nothing waits.
     /// </summary>
-    public static string QualityText(string? chosen, string? running, string? automatic)
+    public static string QualityText(QualityTier? chosen, QualityTier? running, QualityTier? automatic)
     {
         var waits = running is not null && (chosen ?? automatic) != running;
         return chosen switch
         {
-            SaveSettings.QualityFast => waits ? QualityFastNextStartText : QualityFastText,
-            SaveSettings.QualityFull => waits ? QualityFullNextStartText : QualityFullText,
+            QualityTier.Fast => waits ? QualityFastNextStartText : QualityFastText,
+            QualityTier.Full => waits ? QualityFullNextStartText : QualityFullText,
             _ => waits ? QualityAutoNextStartText : QualityAutoText,
         };
     }

@@ -28,6 +28,9 @@ public sealed class UIManager : Component
     public List<SimpleGaugeBar> nowDeformHPbars = [];
     public Image? nowAimImg;
 
+    /// <summary>Added: the markers at the screen's edge that point at a fight's enemies out of view, or null.</summary>
+    public EdgePointers? edgePointers;
+
     public static UIManager? Instance => SceneSingleton.Get(ref _instance);
 
     /// <summary>Fades the black panel to opaque (true) or clear (false); the fade itself runs on this object.</summary>
@@ -118,7 +121,8 @@ public sealed class UIManager : Component
     {
         GameAudio.Instance?.PlayButton();
         var game = GameManager.Instance;
-        // Only the press that leaves LevelClear moves the level on; a second press during Initialize does not.
+        // Added: NEXT STAGE also moves the level on, so the next cycle plays the next layout; only the
+        // press that leaves LevelClear does, a second press during Initialize does not.
         if (game is not null && game.SceneEquals(SceneName.LevelClear))
         {
             StageManager.Instance?.AdvanceLevel();

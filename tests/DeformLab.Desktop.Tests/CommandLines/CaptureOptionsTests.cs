@@ -1,5 +1,7 @@
 using DeformLab.Capture;
 using DeformLab.Desktop.Hosting;
+using DeformLab.Engine.Hosting;
+using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 
@@ -47,7 +49,7 @@ public sealed class CaptureOptionsTests : IDisposable
             ("1", "mode: '1' is not one of CTRMode_1000x1000|CTRMode_1080x1920"),
             ("RealBuildMode", "mode: 'RealBuildMode' is not one of"),
             ("CTRMode_1000x1000 --potion 7", "--potion: '7' is not one of sheep|chocolate|frog|panda|pig"),
-            ("CTRMode_1000x1000 --dt 5", "--dt: 5 is out of range; use 0.0001 to 0.1 s"),
+            ("CTRMode_1000x1000 --dt 5", "--dt: 5 is out of range; use 0.0001 to 0.33333334 s"),
             ("CTRMode_1000x1000 --dt 1e-9", "--dt: 1e-9 is out of range"),
             ("CTRMode_1000x1000 --dt NaN", "--dt: 'NaN' is not a number"),
             ("CTRMode_1000x1000 --every 0", "--every: 0 is out of range"),
@@ -77,12 +79,15 @@ public sealed class CaptureOptionsTests : IDisposable
             var (exit, options, _) = Parse(FormattableString.Invariant($"CTRMode_1000x1000 --dt {dt}"));
             Assert.Null(exit);
             Assert.Equal(dt, options.FrameTime);
-            Assert.Equal(dt, FrameTimeRule.Clamp(dt, 60));
+            Assert.Equal(dt, FrameTimeRule.FromClock(dt, 60));
         }
 
-        Assert.Equal(FrameTimeRule.MaxFrameSeconds, FrameTimeRule.Clamp(5f, 60));
-        Assert.Equal(FrameTimeRule.MinFrameSeconds, FrameTimeRule.Clamp(1e-9f, 60));
-        Assert.Equal(1f / 60f, FrameTimeRule.Clamp(float.NaN, 60));
+        // A stall is cut where every host's frames are: in the world.
+        var world = new World(1080, 1920, 1);
+        new FrameLoop(world).Frame(FrameTimeRule.FromClock(5f, 60));
+        Assert.Equal(FrameTimeRule.MaxFrameSeconds, world.Time.DeltaTime);
+        Assert.Equal(FrameTimeRule.MinFrameSeconds, FrameTimeRule.FromClock(1e-9f, 60));
+        Assert.Equal(1f / 60f, FrameTimeRule.FromClock(float.NaN, 60));
     }
 
     private (int? Exit, CaptureOptions Options, string Error) Parse(string args)

@@ -1,6 +1,7 @@
 using DeformLab.Desktop.CommandLines;
 using DeformLab.Desktop.Hosting;
 using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.Rendering;
 
 namespace DeformLab.Desktop.Tests.CommandLines;
 
@@ -26,7 +27,10 @@ public sealed class GameCommandLineTests : IDisposable
             ("--quality fast", new LaunchOptions { Quality = QualityTier.Fast }),
             ("--quality FULL", new LaunchOptions { Quality = QualityTier.Full }),
             ($"--data-dir {_folder}/save", new LaunchOptions { DataDirectory = Path.Combine(_folder, "save") }),
+            ($"--record {_folder}/run.dlrec --fullscreen", new LaunchOptions { RecordPath = Path.Combine(_folder, "run.dlrec"), Fullscreen = true }),
+            ($"--replay {_folder}/old.dlrec --capture 1 {shot} --quality full", new LaunchOptions { ReplayPath = Path.Combine(_folder, "old.dlrec"), CaptureFrames = 1, CapturePath = shot, Quality = QualityTier.Full }),
         };
+        File.WriteAllText(Path.Combine(_folder, "old.dlrec"), "read when the game starts, not here");
 
         foreach (var (args, expected) in cases)
         {
@@ -57,6 +61,13 @@ public sealed class GameCommandLineTests : IDisposable
             ("--capture 10 a.png b.png", "'b.png'"),
             ("--bogus", "'--bogus'"),
             ("--fullscreen --windowed", "--fullscreen and --windowed cannot be used together"),
+            ("--record", "--record"),
+            ("--record /proc/run.dlrec", "--record: /proc cannot be written"),
+            ($"--record {_folder}", $"--record: {_folder} is a folder"),
+            ($"--replay {_folder}/none.dlrec", $"--replay: there is no file {_folder}/none.dlrec"),
+            ($"--replay {_folder}", $"--replay: {_folder} is a folder, not a recording"),
+            ($"--replay {file} --record {_folder}/r.dlrec", "--record and --replay cannot be used together"),
+            ($"--replay {file} --showcase", "--showcase and --replay cannot be used together"),
             ("--quality medium", "--quality: 'medium' is not one of fast|full"),
             ("--quality 1", "--quality: '1' is not one of fast|full"),
             ("--data-dir", "'--data-dir'"),

@@ -83,6 +83,23 @@ public class AudioSystemTests
         Assert.Equal(0.4f, audio.OutputVolume);
     }
 
+    [Fact]
+    public void A_new_volume_or_mute_is_announced_once_and_the_same_value_again_is_not()
+    {
+        var audio = new AudioSystem();
+        var changes = 0;
+        audio.SettingsChanged += () => changes++;
+
+        audio.MasterVolume = 0.4f;
+        audio.MasterVolume = 0.4f;
+        audio.MasterVolume = 7f;
+        audio.MasterVolume = 1f;
+        audio.ToggleMute();
+        audio.Muted = true;
+
+        Assert.Equal(3, changes);
+    }
+
     [Theory]
     [InlineData(2f, 1f)]
     [InlineData(-0.5f, 0f)]

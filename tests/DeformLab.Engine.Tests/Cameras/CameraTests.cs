@@ -116,4 +116,16 @@ public class CameraTests
         disabled.Enabled = true;
         Assert.Same(disabled, _world.MainCamera);
     }
+
+    [Fact]
+    public void A_main_camera_under_a_later_child_wins_over_a_plain_one_under_an_earlier_child()
+    {
+        var holder = _world.CreateObject("holder");
+        _world.CreateObject("first", holder.Transform).AddComponent<Camera>();
+        var second = _world.CreateObject("second", holder.Transform);
+        var main = _world.CreateObject("main", second.Transform).AddComponent<Camera>();
+        main.IsMain = true;
+
+        Assert.Same(main, _world.MainCamera);
+    }
 }

@@ -118,4 +118,40 @@ public class InputStateTests
 
         Assert.All(Enum.GetValues<Key>(), key => Assert.True(Input.WasKeyPressed(key)));
     }
+
+    [Fact]
+    public void Each_press_is_counted_once_however_long_it_is_held()
+    {
+        var counts = new List<long>();
+        Input.PointerDown();
+        _world.Frame(0.02f);
+        counts.Add(Input.PointerPressCount);
+        _world.Frame(0.02f);
+        counts.Add(Input.PointerPressCount);
+
+        // A release and a new press between two frames: one more.
+        Input.PointerUp();
+        Input.PointerDown();
+        _world.Frame(0.02f);
+        counts.Add(Input.PointerPressCount);
+        Input.PointerUp();
+        _world.Frame(0.02f);
+        counts.Add(Input.PointerPressCount);
+
+        Assert.Equal([1L, 1L, 2L, 2L], counts);
+    }
+
+    [Fact]
+    public void A_lost_focus_is_seen_in_the_next_frame_only()
+    {
+        Input.LoseFocus();
+        Assert.False(Input.FocusLost);
+
+        _world.Frame(0.02f);
+        Assert.True(Input.FocusLost);
+        _world.Frame(0.02f);
+        Assert.False(Input.FocusLost);
+        _world.Frame(0.02f);
+        Assert.False(Input.FocusLost);
+    }
 }

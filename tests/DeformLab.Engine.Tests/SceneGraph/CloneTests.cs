@@ -13,6 +13,25 @@ internal sealed record Slot
     public int Count;
 }
 
+/// <summary>A reference held two structs deep, in types no other test clones.</summary>
+internal struct Hand
+{
+    public Transform? Holds;
+}
+
+internal struct Grip
+{
+    public Hand Hand;
+    public int Strength;
+}
+
+/// <summary>Holds its references only inside structs.</summary>
+internal sealed class Gripper : Component
+{
+    public Grip Grip;
+    public List<Grip> Grips = [];
+}
+
 /// <summary>Holds every kind of reference a clone has to remap or keep.</summary>
 internal sealed class Wiring : Component
 {
@@ -134,6 +153,24 @@ public class CloneTests
         cw.Callback!();
         Assert.Equal(1, cwa.Pings);
         Assert.Equal(0, wa.Pings);
+    }
+
+    [Fact]
+    public void References_held_inside_structs_point_into_the_clone()
+    {
+        var src = _world.CreateObject("src");
+        var child = _world.CreateObject("child", src.Transform);
+        var gripper = src.AddComponent<Gripper>();
+        gripper.Grip = new Grip { Hand = new Hand { Holds = child.Transform }, Strength = 3 };
+        gripper.Grips = [gripper.Grip];
+
+        var clone = _world.Instantiate(src);
+
+        var copy = clone.GetComponent<Gripper>()!;
+        var cloneChild = clone.Transform.Find("child");
+        Assert.Same(cloneChild, copy.Grip.Hand.Holds);
+        Assert.Same(cloneChild, copy.Grips[0].Hand.Holds);
+        Assert.Equal(3, copy.Grip.Strength);
     }
 
     [Fact]

@@ -253,6 +253,70 @@ public class DestructionTests
         Assert.Equal(0, _world.LiveObjectCount);
     }
 
+    [Fact]
+    public void An_object_put_under_a_parent_whose_destruction_has_begun_stays_at_the_root_and_lives_on()
+    {
+        var parent = _world.CreateObject("parent");
+        var bystander = _world.CreateObject("bystander");
+        parent.AddComponent<AdoptsOnDestroy>().Adopted = bystander;
+
+        _world.Destroy(parent);
+        _world.Frame(0.1f);
+
+        Assert.False(parent.IsAlive());
+        Assert.True(bystander.IsAlive());
+        Assert.Null(bystander.Transform.Parent);
+        Assert.Equal(1, _world.LiveObjectCount);
+    }
+
+    [Fact]
+    public void Destroyed_objects_are_let_go_however_their_destruction_was_asked_for()
+    {
+        var gone = CreateAndDestroyHooked();
+        for (var i = 0; i < 5; i++)
+        {
+            _world.Frame(0.1f);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(gone, w => Assert.False(w.Reference.IsAlive, w.Name + " is still held"));
+    }
+
+    /// <summary>Objects with per-frame, fixed-step and per-frame system hooks, destroyed at the end of a frame, after a delay and alone.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private List<(string Name, WeakReference Reference)> CreateAndDestroyHooked()
+    {
+        var now = Hooked("now");
+        var later = Hooked("later");
+        var alone = _world.CreateObject("alone").AddComponent<Recorder>();
+        _world.Frame(0.1f);
+
+        _world.Destroy(now);
+        _world.Destroy(later, 0.15f);
+        _world.Destroy(alone);
+        _world.Frame(0.1f);
+        return [("now", new WeakReference(now)), ("later", new WeakReference(later)), ("alone", new WeakReference(alone))];
+    }
+
+    private SceneObject Hooked(string name)
+    {
+        var so = _world.CreateObject(name);
+        so.AddComponent<Recorder>();
+        so.AddComponent<DeformLab.Engine.Animation.Animator>();
+        return so;
+    }
+
+    /// <summary>Puts another object under its own object from its destruction hook.</summary>
+    private sealed class AdoptsOnDestroy : Component
+    {
+        public SceneObject? Adopted;
+
+        protected internal override void OnDestroyed() => Adopted?.Transform.SetParent(Transform);
+    }
+
     private sealed class DestroysOnDestroy : Component
     {
         public SceneObject[] Targets = [];

@@ -69,6 +69,25 @@ public class JsonFileStoreTests
     }
 
     [Fact]
+    public void A_bad_file_that_cannot_be_set_aside_is_never_written_over()
+    {
+        using var folder = new TempFolder();
+        var log = new GameLog();
+        // The ".bad" name is taken and the next one, ".1.bad", is longer than a file name may be: the move aside fails, whoever runs the test.
+        var name = new string('d', 245) + ".json";
+        File.WriteAllText(folder.File(name + ".bad"), "earlier");
+        File.WriteAllText(folder.File(name), "not json");
+        var store = new JsonFileStore(folder.Path, name, log);
+
+        Assert.Null(store.Load(Info));
+        Assert.False(store.Save(new Record { Level = 2 }, Info));
+
+        Assert.Equal("not json", File.ReadAllText(store.FilePath));
+        Assert.Equal("earlier", File.ReadAllText(folder.File(name + ".bad")));
+        Assert.Null(store.LastBadPath);
+    }
+
+    [Fact]
     public void A_failed_save_warns_once_per_run_of_failures_and_the_next_save_tries_again()
     {
         using var folder = new TempFolder();

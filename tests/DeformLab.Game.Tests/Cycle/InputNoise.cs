@@ -93,7 +93,15 @@ internal sealed class InputNoise(ScriptedPlayer player, int seed)
             return;
         }
 
-        player.Tap(player.Host.ScreenPointOf(potions[_random.Range(0, potions.Count)].Transform));
+        // A bottle behind the camera (the lab is out of sight) shows nowhere to tap.
+        var bottle = potions[_random.Range(0, potions.Count)].Transform;
+        if (!player.Camera.TryWorldToScreenPoint(bottle.Position, out _))
+        {
+            player.Step();
+            return;
+        }
+
+        player.Tap(player.Host.ScreenPointOf(bottle));
         BottleTaps++;
     }
 

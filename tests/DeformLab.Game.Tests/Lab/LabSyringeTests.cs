@@ -75,6 +75,33 @@ public class LabSyringeTests
     }
 
     [Fact]
+    public void On_its_way_to_the_beaker_the_syringe_moves_steadily_along_the_line_between()
+    {
+        var f = new LabFixture([DeformTypeName.Sheep]);
+        f.LayOut();
+        var lab = f.Lab;
+        var syringe = lab.nowSyringe_LabZone!;
+        var spawn = syringe.Transform.Position;
+        var target = lab.syringeTarget.Transform.Position;
+        var length = Vector3.Distance(spawn, target);
+
+        lab.StartRoutine(syringe.MoveAndSuck(lab.syringeTarget));
+        var travelled = 0f;
+        // The move takes half a second; the draw that follows rises off the line, so look until just before.
+        for (var t = 0f; t < 0.45f; t += LabFixture.Dt)
+        {
+            var at = syringe.Transform.Position;
+            var along = Vector3.Dot(at - spawn, Vector3.Normalize(target - spawn));
+            var off = Vector3.Distance(at, spawn + (along * Vector3.Normalize(target - spawn)));
+            Assert.True(off < 1e-3f && along >= travelled - 1e-4f && along <= length + 1e-4f, $"at {t:0.000} s: {along} along of {length}, {off} off the line");
+            travelled = along;
+            f.Host.Frame(LabFixture.Dt);
+        }
+
+        Assert.True(travelled > 0.9f * length, $"only {travelled} of {length} after 0.45 s");
+    }
+
+    [Fact]
     public void The_suck_shows_the_syringe_in_the_beakers_colour_draws_returns_spins_and_turns_until_a_tap()
     {
         var f = new LabFixture([DeformTypeName.Chocolate]);

@@ -47,6 +47,42 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void A_hint_done_alone_is_written_once_the_delay_has_passed()
+    {
+        using var folder = new SaveFolder();
+        var host = GameHost.Headless(1080, 1920, 1, folder.Path);
+        host.Load(GameScene.Build);
+
+        host.World.FindActive<SaveManager>()!.MarkHintShown("aim");
+        host.Run(SaveManager.SaveDelaySeconds * 2f);
+
+        Assert.Contains("aim", SaveStore.Open(folder.Path, new()).Load().HintsShown);
+    }
+
+    [Fact]
+    public void Once_a_save_is_written_steady_frames_write_nothing_more()
+    {
+        using var folder = new SaveFolder();
+        var host = GameHost.Headless(1080, 1920, 1, folder.Path);
+        host.Load(GameScene.Build);
+        var save = host.World.FindActive<SaveManager>()!;
+        save.SettingsChanged();
+        host.Run(SaveManager.SaveDelaySeconds * 2f);
+        Assert.True(File.Exists(folder.SavePath));
+
+        // Gone from the disk: only a new write would bring it back.
+        File.Delete(folder.SavePath);
+        host.Run(3f);
+        Assert.False(File.Exists(folder.SavePath));
+
+        // A save asked for at once is one write too, not the start of one a frame.
+        Assert.True(save.SaveNow());
+        File.Delete(folder.SavePath);
+        host.Run(3f);
+        Assert.False(File.Exists(folder.SavePath));
+    }
+
+    [Fact]
     public void A_save_that_failed_is_made_at_the_next_level_clear_once_the_disk_works_again()
     {
         using var folder = new SaveFolder();

@@ -1,4 +1,5 @@
 using DeformLab.Engine.Diagnostics;
+using DeformLab.Engine.Rendering;
 using DeformLab.Game.Save;
 
 namespace DeformLab.Game.Tests.Save;
@@ -21,7 +22,7 @@ public class SaveStoreTests
         data.Settings.WindowWidth = 600;
         data.Settings.WindowHeight = 1000;
         data.Settings.Fullscreen = true;
-        data.Settings.Quality = SaveSettings.QualityFast;
+        data.Settings.Quality = QualityTier.Fast;
 
         Assert.True(SaveStore.Open(folder.Path, log).Save(data));
         var back = SaveStore.Open(folder.Path, log).Load();
@@ -33,6 +34,24 @@ public class SaveStoreTests
         Assert.Equal(2, back.TransformedByPotion["Pig"]);
         Assert.Contains("aim", back.HintsShown);
         Assert.Equivalent(data.Settings, back.Settings, strict: true);
+        Assert.Empty(log.Entries);
+    }
+
+    [Theory]
+    [InlineData(QualityTier.Fast, "\"quality\": \"fast\"")]
+    [InlineData(QualityTier.Full, "\"quality\": \"full\"")]
+    [InlineData(null, "\"quality\": null")]
+    public void The_quality_is_written_as_the_files_have_always_had_it_and_read_back(QualityTier? quality, string onDisk)
+    {
+        using var folder = new SaveFolder();
+        var log = new GameLog();
+        var data = new SaveData();
+        data.Settings.Quality = quality;
+
+        Assert.True(SaveStore.Open(folder.Path, log).Save(data));
+
+        Assert.Contains(onDisk, File.ReadAllText(folder.SavePath), StringComparison.Ordinal);
+        Assert.Equal(quality, SaveStore.Open(folder.Path, log).Load().Settings.Quality);
         Assert.Empty(log.Entries);
     }
 
@@ -111,6 +130,21 @@ public class SaveStoreTests
         Assert.Equal(Math.Min(level, SaveData.MaxLevel), data.Level);
         Assert.Null(data.Settings.WindowWidth);
         Assert.Null(data.Settings.WindowHeight);
+    }
+
+    [Fact]
+    public void Numbers_beyond_any_float_load_as_the_defaults_and_the_save_can_be_written_again()
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(folder.SavePath, "{\"version\":1,\"playSeconds\":1e999,\"settings\":{\"volume\":-1e999}}");
+        var store = SaveStore.Open(folder.Path, new GameLog());
+
+        var data = store.Load();
+        Assert.Equal((0d, 1f), (data.PlaySeconds, data.Settings.Volume));
+        Assert.True(store.Save(data));
+
+        var back = store.Load();
+        Assert.Equal((0d, 1f), (back.PlaySeconds, back.Settings.Volume));
     }
 
     [Fact]

@@ -18,12 +18,7 @@ public sealed class SettingsSyncTests
         Assert.False(world.Screen.Fullscreen);
 
         // Sound off and fullscreen on from the pause menu's keys, the volume as the window's - key leaves it.
-        first.Host.Press(Key.Escape);
-        first.Host.Press(Key.Down);
-        first.Host.Press(Key.Enter);
-        first.Host.Press(Key.Down);
-        first.Host.Press(Key.Enter);
-        first.Host.Press(Key.Escape);
+        Press(first, Key.Escape, Key.Down, Key.Enter, Key.Down, Key.Enter, Key.Escape);
         world.Audio.MasterVolume = 0.4f;
         first.Wait(1f);
         world.FindActive<SaveManager>()!.Quit();
@@ -32,5 +27,43 @@ public sealed class SettingsSyncTests
         Assert.True(second.World.Audio.Muted);
         Assert.Equal(0.4f, second.World.Audio.MasterVolume);
         Assert.True(second.World.Screen.Fullscreen);
+    }
+
+    [Fact]
+    public void A_mute_from_the_pause_menu_reaches_the_file_soon_after_without_a_quit()
+    {
+        using var folder = new SaveFolder();
+        var player = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
+
+        player.Host.Press(Key.Escape);
+        player.Host.Press(Key.Down);
+        player.Host.Press(Key.Enter);
+        player.Host.Press(Key.Escape);
+        player.Wait(1f);
+
+        Assert.True(SaveStore.Open(folder.Path, new()).Load().Settings.Muted);
+    }
+
+    [Fact]
+    public void A_change_in_the_pause_menu_then_its_quit_is_in_the_save()
+    {
+        using var folder = new SaveFolder();
+        var first = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
+        first.Wait(0.5f);
+
+        // Sound off, then Up twice from Sound is Quit; the host saves as it closes.
+        Press(first, Key.Escape, Key.Down, Key.Enter, Key.Up, Key.Up, Key.Enter);
+        Assert.True(first.World.QuitRequested);
+        Assert.True(first.World.FindActive<SaveManager>()!.Quit());
+
+        Assert.True(new ScriptedPlayer(seed: 1, dataDirectory: folder.Path).World.Audio.Muted);
+    }
+
+    private static void Press(ScriptedPlayer player, params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            player.Host.Press(key);
+        }
     }
 }

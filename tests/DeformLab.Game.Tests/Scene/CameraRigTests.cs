@@ -182,6 +182,26 @@ public class CameraRigTests
         Assert.Equal(expected, GameManager.CalcVertivalFOV(horizontal, aspect), 2);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1920)]
+    [InlineData(400, 1600)]
+    public void A_window_narrower_than_the_plan_allows_widens_the_view_to_keep_its_width(int width, int height)
+    {
+        var (fixture, plan) = RigOn(SceneName.Lab);
+        var cameraPlan = plan.NowCameraPlan;
+        cameraPlan.narrowestAspect = 0.5f;
+        cameraPlan.fovOffset = 5f;
+        fixture.World.Screen.SetSize(width, height);
+
+        var fov = fixture.Game.PlanFieldOfView(cameraPlan);
+
+        // Half the width seen at a depth of one: at the narrowest aspect and below it stays as planned there.
+        var aspect = (float)width / height;
+        var planned = fixture.Game.standardFov + 5f;
+        Assert.Equal(MathF.Tan(planned * MathF.PI / 360f) * MathF.Max(aspect, 0.5f), MathF.Tan(fov * MathF.PI / 360f) * aspect, 4);
+    }
+
     /// <summary>A fixture whose current scene is the given one with the rig on, the camera at a known pose.</summary>
     private static (SceneFixture Fixture, ScenePlan Plan) RigOn(SceneName scene)
     {

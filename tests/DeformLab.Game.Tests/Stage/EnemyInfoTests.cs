@@ -83,6 +83,22 @@ public class EnemyInfoTests
     }
 
     [Fact]
+    public void The_gauge_shown_in_the_encounter_goes_away_when_the_enemy_turns()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(1f, 0f, 6f));
+        enemy.WhenStagePatternEntered();
+        f.Frames(3);
+        Assert.True(enemy.nowDeformGaugeBar!.SceneObject.ActiveInHierarchy);
+
+        enemy.SetDeformHP(0f);
+        f.Frames(3);
+
+        Assert.Equal(EnemyStatusName.Deformed, enemy.nowEnemyStatusPlan.enemyStatusName);
+        Assert.False(enemy.nowDeformGaugeBar.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_second_hit_in_the_same_frame_is_refused_and_starts_no_second_performance()
     {
         var f = new CombatFixture();

@@ -82,6 +82,26 @@ public sealed class FirstTimeHintsTests
     }
 
     [Fact]
+    public void Holding_still_is_not_learning_to_drag_and_a_drag_is()
+    {
+        var player = new ScriptedPlayer(seed: 4);
+        var hints = player.World.FindActive<FirstTimeHints>()!;
+        player.ChooseInLab(DeformTypeName.Sheep);
+        player.StartPlay();
+        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
+        player.Wait(1f);
+
+        player.Host.Hold(new Vector2(540f, 900f), 1f);
+        player.Wait(0.5f);
+        Assert.False(hints.IsDone(FirstTimeHints.DragToAimId));
+        Assert.Equal("Hint : DragToAim", hints.nowShownHint?.Name);
+
+        player.Host.Drag(new Vector2(540f, 900f), new Vector2(700f, 900f), 0.5f);
+        player.Wait(0.5f);
+        Assert.True(hints.IsDone(FirstTimeHints.DragToAimId));
+    }
+
+    [Fact]
     public void No_hint_takes_a_pointer_hit()
     {
         var player = new ScriptedPlayer(seed: 4);

@@ -3,6 +3,7 @@ using System.Text;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Particles;
+using DeformLab.Engine.Rendering;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Save;
 using DeformLab.Game.Scene;
@@ -92,6 +93,7 @@ public sealed class PauseTests
         // The pointer: a tap on Sound turns it back on, a tap beside the buttons changes nothing.
         player.Host.Tap(player.Host.ScreenPointOf(menu.soundBtn.Transform));
         Assert.False(world.Audio.Muted);
+        Assert.Equal(PauseMenu.SoundOnText, menu.soundLabel.Text);
         player.Host.Tap(new Vector2(60f, 60f));
         Assert.True(world.IsPaused);
         player.Host.Tap(player.Host.ScreenPointOf(menu.resumeBtn.Transform));
@@ -105,6 +107,58 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void After_a_pause_for_a_lost_focus_is_resumed_play_goes_on()
+    {
+        var player = new ScriptedPlayer(seed: 1);
+        var world = player.World;
+        player.Wait(1f);
+        world.Input.LoseFocus();
+        player.Step();
+        Assert.True(world.IsPaused);
+
+        // Frames, not game time: a pause that comes back would hold game time still.
+        player.Host.Press(Key.Escape);
+        player.Host.Run(1f);
+
+        Assert.False(world.IsPaused);
+        Assert.False(world.FindActive<PauseMenu>()!.IsShown);
+    }
+
+    [Fact]
+    public void A_tap_on_quit_asks_the_game_to_quit()
+    {
+        var player = new ScriptedPlayer(seed: 1);
+        var menu = player.World.FindActive<PauseMenu>()!;
+        player.Wait(1f);
+        player.Host.Press(Key.Escape);
+
+        player.Host.Tap(player.Host.ScreenPointOf(menu.quitBtn.Transform));
+
+        Assert.True(player.World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_button_chosen_with_the_keys_is_the_only_one_lit()
+    {
+        var player = new ScriptedPlayer(seed: 1);
+        var menu = player.World.FindActive<PauseMenu>()!;
+        Button[] buttons = [menu.resumeBtn, menu.soundBtn, menu.fullscreenBtn, menu.qualityBtn, menu.quitBtn];
+        Assert.NotEqual(menu.selectedBtnColor, menu.btnColor);
+        player.Wait(1f);
+        player.Host.Press(Key.Escape);
+
+        for (var chosen = 0; chosen < buttons.Length; chosen++)
+        {
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                Assert.Equal(i == chosen ? menu.selectedBtnColor : menu.btnColor, buttons[i].TargetGraphic!.Color);
+            }
+
+            player.Host.Press(Key.Down);
+        }
+    }
+
+    [Fact]
     public void The_quality_button_cycles_auto_fast_full_by_tap_and_by_keys()
     {
         var player = new ScriptedPlayer(seed: 1);
@@ -114,10 +168,10 @@ public sealed class PauseTests
         Assert.Same(world.FindActive<SaveManager>(), menu.saveManager);
         player.Wait(1f);
         player.Host.Press(Key.Escape);
-        Assert.Equal((null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        Assert.Equal(((QualityTier?)null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
 
         player.Host.Tap(player.Host.ScreenPointOf(menu.qualityBtn.Transform));
-        Assert.Equal(("fast", PauseMenu.QualityFastText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        Assert.Equal(((QualityTier?)QualityTier.Fast, PauseMenu.QualityFastText), (menu.ChosenQuality, menu.qualityLabel.Text));
 
         // Down three times from Resume is Quality; Enter picks it, and again.
         for (var i = 0; i < 3; i++)
@@ -126,21 +180,21 @@ public sealed class PauseTests
         }
 
         player.Host.Press(Key.Enter);
-        Assert.Equal(("full", PauseMenu.QualityFullText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        Assert.Equal(((QualityTier?)QualityTier.Full, PauseMenu.QualityFullText), (menu.ChosenQuality, menu.qualityLabel.Text));
         player.Host.Press(Key.Enter);
-        Assert.Equal((null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
+        Assert.Equal(((QualityTier?)null, PauseMenu.QualityAutoText), (menu.ChosenQuality, menu.qualityLabel.Text));
         Assert.True(world.IsPaused);
     }
 
     [Theory]
-    [InlineData(null, "fast", "fast", PauseMenu.QualityAutoText)]
-    [InlineData(null, "fast", "full", PauseMenu.QualityAutoNextStartText)]
-    [InlineData("fast", "fast", "full", PauseMenu.QualityFastText)]
-    [InlineData("full", "fast", "fast", PauseMenu.QualityFullNextStartText)]
-    [InlineData("fast", "full", "full", PauseMenu.QualityFastNextStartText)]
-    [InlineData("full", "full", "fast", PauseMenu.QualityFullText)]
-    [InlineData("full", null, null, PauseMenu.QualityFullText)]
-    public void The_quality_button_says_next_start_when_the_choice_is_not_the_tier_drawing_now(string? chosen, string? running, string? automatic, string expected) =>
+    [InlineData(null, QualityTier.Fast, QualityTier.Fast, PauseMenu.QualityAutoText)]
+    [InlineData(null, QualityTier.Fast, QualityTier.Full, PauseMenu.QualityAutoNextStartText)]
+    [InlineData(QualityTier.Fast, QualityTier.Fast, QualityTier.Full, PauseMenu.QualityFastText)]
+    [InlineData(QualityTier.Full, QualityTier.Fast, QualityTier.Fast, PauseMenu.QualityFullNextStartText)]
+    [InlineData(QualityTier.Fast, QualityTier.Full, QualityTier.Full, PauseMenu.QualityFastNextStartText)]
+    [InlineData(QualityTier.Full, QualityTier.Full, QualityTier.Fast, PauseMenu.QualityFullText)]
+    [InlineData(QualityTier.Full, null, null, PauseMenu.QualityFullText)]
+    public void The_quality_button_says_next_start_when_the_choice_is_not_the_tier_drawing_now(QualityTier? chosen, QualityTier? running, QualityTier? automatic, string expected) =>
         Assert.Equal(expected, PauseMenu.QualityText(chosen, running, automatic));
 
     [Fact]
