@@ -22,7 +22,8 @@ public static class DataFolderLock
     public static string? Take(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
-        var full = Path.GetFullPath(folder);
+        // "/a/b/" and "/a/b" are one folder: this process must not find itself in the way.
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         lock (Gate)
         {
             if (Held.ContainsKey(full))
@@ -33,8 +34,9 @@ public static class DataFolderLock
             try
             {
                 Directory.CreateDirectory(full);
-                // FileShare.None is an exclusive lock of the open file: flock on Linux, a sharing lock on Windows.
-                Held[full] = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                // FileShare.None is an exclusive lock of the open file: flock on Linux, a sharing lock on
+                // Windows. Read access is enough for it, so a read-only lock file locks too.
+                Held[full] = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
                 return null;
             }
             catch (IOException e) when (IsHeldElsewhere(e))

@@ -29,7 +29,7 @@ public class DataFolderLockTests
         var inside = Path.Combine(folder.Path, "not", "yet");
 
         Assert.Null(DataFolderLock.Take(inside));
-        Assert.Null(DataFolderLock.Take(inside));
+        Assert.Null(DataFolderLock.Take(inside + Path.DirectorySeparatorChar));
         Assert.NotNull(GameHost.Headless(dataDirectory: inside));
         Assert.True(File.Exists(Path.Combine(inside, DataFolderLock.FileName)));
     }
