@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the releases (scripts/publish.sh) and checks them as a player would get them: the Linux
 # archive is unpacked and the game started from it in a bare environment (no dotnet on PATH, no HOME,
-# only the virtual display) to capture a frame of the lab; the Windows archive is checked to hold its files.
+# only the virtual display) to capture a frame of the lab; the Windows archive is checked to hold its files
+# and then started under Wine (scripts/check-windows.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -34,7 +35,7 @@ status=0
 # -ac: the virtual display takes any client, so the game needs nothing from the environment but DISPLAY;
 # -noreset: like a desktop's X server, it does not reset whenever its last client leaves.
 (cd "$play" && xvfb-run -a -s "-screen 0 1280x1024x24 -ac -noreset" /bin/sh -c \
-    'exec env -i PATH="$1" DISPLAY="$DISPLAY" "$2" --capture 120 "$3"' \
+    'exec env -i PATH="$1" DISPLAY="$DISPLAY" "$2" --verbose --capture 120 "$3"' \
     sh "$play/bin" "$play/$linux/DeformLab" "$play/lab.png") >"$log" 2>&1 || status=$?
 grep -v '^ALSA lib' "$log" || true
 if [ "$status" -ne 0 ]; then
@@ -45,4 +46,6 @@ grep -q 'step : Lab에 들어왔습니다' "$log" || { echo "check-release: the 
 check lab-frame "$play/lab.png" 540 960
 
 check windows-zip "$work/release/DeformLab-$version-win-x64.zip"
+bash scripts/check-windows.sh "$work/release/DeformLab-$version-win-x64.zip" "$version" \
+    dotnet tools/DeformLab.ReleaseCheck/bin/Release/net10.0/DeformLab.ReleaseCheck.dll
 echo "check-release: the releases are good"

@@ -229,10 +229,15 @@ case_ 2 "capture CTRMode_1000x1000 --bogus" dotnet "$capture" CTRMode_1000x1000 
 case_ 0 "capture --help" dotnet "$capture" --help
 case_ 0 "capture --version" dotnet "$capture" --version
 
-# The draw benchmark: its display check.
+# The draw benchmark: its display check and its command line.
 case_ 1 "DISPLAY=:999 drawbench" env DISPLAY=:999 dotnet "$bench"
 case_ 1 "only WAYLAND_DISPLAY: drawbench" "${waylandonly[@]}" dotnet "$bench"
 case_ 1 "no DISPLAY: drawbench" "${nodisplay[@]}" dotnet "$bench"
+case_ 2 "drawbench --compare --quality bogus" dotnet "$bench" --compare --quality bogus
+case_ 2 "drawbench --compare --scale 1,5" dotnet "$bench" --compare --scale 1,5
+case_ 2 "drawbench --scale 1 (without --compare)" dotnet "$bench" --scale 1
+case_ 2 "drawbench --bogus" dotnet "$bench" --bogus
+case_ 0 "drawbench --help" dotnet "$bench" --help
 
 printf '%-62s %4s  %s\n' "command" "exit" "the line printed"
 for row in "${rows[@]}"; do

@@ -22,8 +22,9 @@ internal static class CompareRun
 
     private const int MaxDrawnFrames = 20_000;
 
-    public static int Run(int width, int height, QualityTier? quality, float? scale, string? shots, bool toonDraws, bool profile, string? soak = null)
+    public static int Run(int width, int height, DrawBenchOptions run)
     {
+        var (quality, scale, shots, profile, soak) = (run.Quality, run.Scale, run.Shots, run.Profile, run.Soak);
         Console.WriteLine($"reaching the scenes headless, load {Load()}");
         var fight = FightScene.Reach(width, height);
         var clear = profile ? LevelClearScene.Reach(width, height) : null;
@@ -82,7 +83,7 @@ internal static class CompareRun
 
         Console.WriteLine($"renderer '{renderer.DeviceName}', tier {renderer.Tier}, 3D scale {(scale is null ? "steered" : scale.Value.ToString("0.00", CultureInfo.InvariantCulture))}, {Raylib_cs.Raylib.GetRenderWidth()} x {Raylib_cs.Raylib.GetRenderHeight()}");
 
-        if (toonDraws)
+        if (run.ToonDraws)
         {
             return TimeToonDraws(host, scenes);
         }
@@ -166,6 +167,7 @@ internal static class CompareRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cpu {scenes[s].Name.Replace(' ', '_')} ms_per_frame {Median(cpu[s]):0.00}"));
         }
 
+        Console.WriteLine($"steering aims at {renderer.SteeringRefreshRate} Hz (monitor reports {Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor())})");
         Console.WriteLine($"load {Load()}");
         return 0;
     }
@@ -177,6 +179,7 @@ internal static class CompareRun
     private static int TimeToonDraws(DesktopHost host, DrawScene[] scenes)
     {
         var scene3d = host.Renderer.Scene;
+        var probe = DrawScene.ProbeOf(host);
         foreach (var scene in scenes)
         {
             if (scene is FloorScene)
@@ -186,7 +189,7 @@ internal static class CompareRun
 
             Draw(host, scene, scene.WarmUpFrames + BlockWarmUp, null);
             host.World = scene.World;
-            scene3d.TimeToonDraws = true;
+            probe.TimeToonDraws = true;
             var first = new List<double>();
             var others = new List<double>();
             var settledBefore = scene3d.SettledShadowDraws;
@@ -197,12 +200,12 @@ internal static class CompareRun
                 host.RunFrame();
                 if (scene3d.ShadowsDrawn)
                 {
-                    first.Add(scene3d.LastToonDrawTimes.First);
-                    others.Add(scene3d.LastToonDrawTimes.OthersMedian);
+                    first.Add(probe.LastToonDrawTimes.First);
+                    others.Add(probe.LastToonDrawTimes.OthersMedian);
                 }
             }
 
-            scene3d.TimeToonDraws = false;
+            probe.TimeToonDraws = false;
             Console.WriteLine(first.Count == 0
                 ? $"toon draws {scene.Name}: no shadows"
                 : string.Create(CultureInfo.InvariantCulture, $"toon draws {scene.Name}: first {Median(first):0.000} ms, others' median {Median(others):0.000} ms, over {first.Count} frames ({host.Renderer.Scene.LastCasterCounts.Settled} settled and {host.Renderer.Scene.LastCasterCounts.Moving} moving casters; settled map drawn {scene3d.SettledShadowDraws - settledBefore} times, moving map in the frame {scene3d.InFrameMovingShadowDraws - inFrameBefore} times), load {Load()}"));

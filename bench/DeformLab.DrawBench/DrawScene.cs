@@ -1,4 +1,5 @@
 using DeformLab.Desktop.Hosting;
+using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.DrawBench;
@@ -30,6 +31,9 @@ internal class DrawScene(string name, World world)
 
     /// <summary>True when the frame just drawn showed the state being measured.</summary>
     public virtual bool Counts => true;
+
+    /// <summary>The benchmark's probe in the host's renderer (put there on first asking): what the frames leave out or time.</summary>
+    public static DrawProbe ProbeOf(DesktopHost host) => host.Renderer.Probe ??= new DrawProbe();
 
     /// <summary>A line about the state, printed once the frames are done.</summary>
     public virtual string Describe() => $"{World.LiveObjectCount} objects";

@@ -10,9 +10,9 @@ internal sealed class FloorScene(DrawScene fight) : DrawScene("floor", fight.Wor
 {
     public override int WarmUpFrames => 0;
 
-    public override void Begin(DesktopHost host) => host.Renderer.PlainView = true;
+    public override void Begin(DesktopHost host) => ProbeOf(host).PlainView = true;
 
-    public override void End(DesktopHost host) => host.Renderer.PlainView = false;
+    public override void End(DesktopHost host) => ProbeOf(host).PlainView = false;
 
     public override string Describe() => "the fight's world, drawn plain";
 }
@@ -22,9 +22,9 @@ internal sealed class SceneWithout(DrawScene fight, string name, DeformLab.Deskt
 {
     public override int WarmUpFrames => 0;
 
-    public override void Begin(DesktopHost host) => host.Renderer.Scene.Leave = leave;
+    public override void Begin(DesktopHost host) => ProbeOf(host).Leave = leave;
 
-    public override void End(DesktopHost host) => host.Renderer.Scene.Leave = DeformLab.Desktop.Rendering.LeftOut.None;
+    public override void End(DesktopHost host) => ProbeOf(host).Leave = DeformLab.Desktop.Rendering.LeftOut.None;
 
     public override string Describe() => "without " + leave;
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using DeformLab.Desktop.Hosting;
-using DeformLab.Desktop.Rendering;
 using DeformLab.Desktop.Showcase;
 using DeformLab.Engine.Cameras;
 using DeformLab.Engine.Rendering;
@@ -26,16 +25,17 @@ public static class Program
     private const int Width = 540;
     private const int Height = 960;
 
-    /// <summary>
-    /// Arguments: scene names to measure only those (showcase, empty, lab, encounter: a name matches
-    /// every scene that starts with it); <c>--allocations</c> prints every measured frame that allocated.
-    /// </summary>
+    /// <summary>See <c>--help</c> (<see cref="DrawBenchOptions"/>).</summary>
     public static int Main(string[] args)
     {
-        var headless = Array.IndexOf(args, "--headless-frames");
-        if (headless >= 0 && headless + 1 < args.Length && int.TryParse(args[headless + 1], out var headlessFrames))
+        if (DrawBenchOptions.Parse(args, Console.Out, Console.Error, out var run) is { } exit)
         {
-            return RunHeadless(headlessFrames);
+            return exit;
+        }
+
+        if (run.HeadlessFrames > 0)
+        {
+            return RunHeadless(run.HeadlessFrames);
         }
 
         // The drawn-frame timing needs a real window.
@@ -45,19 +45,13 @@ public static class Program
             return 1;
         }
 
-        if (Array.IndexOf(args, "--compare") >= 0)
+        if (run.Compare)
         {
-            var q = Array.IndexOf(args, "--quality");
-            QualityTier? quality = q >= 0 && q + 1 < args.Length ? Enum.Parse<QualityTier>(args[q + 1], ignoreCase: true) : null;
-            var sc = Array.IndexOf(args, "--scale");
-            float? scale = sc >= 0 && sc + 1 < args.Length ? float.Parse(args[sc + 1], System.Globalization.CultureInfo.InvariantCulture) : null;
-            var shots = Array.IndexOf(args, "--shots");
-            var soak = Array.IndexOf(args, "--soak");
-            return CompareRun.Run(Width, Height, quality, scale, shots >= 0 && shots + 1 < args.Length ? args[shots + 1] : null, Array.IndexOf(args, "--toon-draws") >= 0, Array.IndexOf(args, "--profile") >= 0, soak >= 0 && soak + 1 < args.Length ? args[soak + 1] : null);
+            return CompareRun.Run(Width, Height, run);
         }
 
-        var traceAllocations = Array.IndexOf(args, "--allocations") >= 0;
-        var wanted = Array.FindAll(args, a => !a.StartsWith("--", StringComparison.Ordinal));
+        var traceAllocations = run.Allocations;
+        var wanted = run.Scenes;
         var runs = new (string Name, int Cap, Func<DrawScene> Make)[]
         {
             ("showcase", -1, () => new DrawScene("showcase", NewWorld(ShowcaseScene.Build))),
@@ -72,11 +66,11 @@ public static class Program
         var options = new DesktopOptions { DefaultFrameRate = 0, ThrottleInBackground = false, FixedFrameTime = 1f / 60f };
         using var host = DesktopHost.Open(NewWorld(EmptyScene), options);
         var results = new List<string>();
-        foreach (var run in runs)
+        foreach (var entry in runs)
         {
-            if (wanted.Length == 0 || Array.Exists(wanted, w => run.Name.StartsWith(w, StringComparison.Ordinal)))
+            if (wanted.Count == 0 || wanted.Any(w => entry.Name.StartsWith(w, StringComparison.Ordinal)))
             {
-                results.Add(Measure(host, run.Make(), run.Cap, traceAllocations));
+                results.Add(Measure(host, entry.Make(), entry.Cap, traceAllocations));
             }
         }
 

@@ -21,6 +21,9 @@ internal static class HintContent
 
     private const float HandSize = 190f;
 
+    // Wide enough for the longest line, "Press Space to shoot".
+    private const float LineWidth = 820f;
+
     private enum Gesture
     {
         Tap,
@@ -35,27 +38,30 @@ internal static class HintContent
 
         var hand = SpriteFactory.PointingHand(256, Palette.Paper, Palette.Ink, 14f).ToSprite("pointing-hand");
         var hints = root.AddComponent<FirstTimeHints>();
-        hints.tapPotionHint = Hint(world, root.Transform, "TapPotion", "Tap a potion", 0.2f, Gesture.Tap, hand);
-        hints.tapToContinueHint = Hint(world, root.Transform, "TapToContinue", "Tap to continue", 0.2f, Gesture.Tap, hand);
-        hints.dragToAimHint = Hint(world, root.Transform, "DragToAim", "Drag to aim", 0.22f, Gesture.Drag, hand);
-        hints.holdToShootHint = Hint(world, root.Transform, "HoldToShoot", "Hold to shoot", 0.22f, Gesture.Hold, hand);
+        hints.tapPotionHint = Hint(hints, root.Transform, "TapPotion", 0.2f, Gesture.Tap, hand, FirstTimeHints.TapPotionText, FirstTimeHints.TapPotionKeysText, FirstTimeHints.TapPotionPadText);
+        hints.tapToContinueHint = Hint(hints, root.Transform, "TapToContinue", 0.2f, Gesture.Tap, hand, FirstTimeHints.TapToContinueText, FirstTimeHints.TapToContinueKeysText, FirstTimeHints.TapToContinuePadText);
+        hints.dragToAimHint = Hint(hints, root.Transform, "DragToAim", 0.22f, Gesture.Drag, hand, FirstTimeHints.DragToAimText, FirstTimeHints.DragToAimKeysText, FirstTimeHints.DragToAimPadText);
+        hints.holdToShootHint = Hint(hints, root.Transform, "HoldToShoot", 0.22f, Gesture.Hold, hand, FirstTimeHints.HoldToShootText, FirstTimeHints.HoldToShootKeysText, FirstTimeHints.HoldToShootPadText);
         scene.FirstTimeHints = hints;
     }
 
-    private static SceneObject Hint(World world, Transform parent, string name, string text, float y, Gesture gesture, Sprite hand)
+    // A hint whose line reads the pointer's, the keys' or the pad's text, whichever was used last.
+    private static SceneObject Hint(FirstTimeHints hints, Transform parent, string name, float y, Gesture gesture, Sprite hand, string text, string keysText, string padText)
     {
+        var world = hints.World;
         var root = ContentKit.Widget(world, "Hint : " + name, parent)
             .Place(new Vector2(0.5f, y), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 420f)).SceneObject;
         root.AddComponent<SimpleAnimParent>();
 
         var pill = ContentKit.Widget(world, "Backdrop", root.Transform)
-            .Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(700f, 130f));
+            .Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(LineWidth, 130f));
         ContentKit.AddImage(pill.SceneObject, Palette.Ink.WithAlpha(0.6f), ContentKit.RoundedSprite(350, 65, 32));
         ContentKit.AddShowHide(pill.SceneObject, shownAlpha: 0.6f);
 
         var line = ContentKit.Widget(world, "Label", root.Transform)
-            .Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(700f, 130f));
-        ContentKit.AddLabel(line.SceneObject, text, 66f, Palette.Paper);
+            .Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(LineWidth, 130f));
+        var label = ContentKit.AddLabel(line.SceneObject, text, 66f, Palette.Paper);
+        hints.hintLines.Add(new FirstTimeHints.HintLines { label = label, pointerText = text, keyboardText = keysText, gamepadText = padText });
         ContentKit.AddShowHide(line.SceneObject);
 
         var handRect = ContentKit.Widget(world, "Hand", root.Transform)

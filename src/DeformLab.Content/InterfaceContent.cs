@@ -98,6 +98,7 @@ internal static class InterfaceContent
         button.OnClick.AddListener(scene.UIManager.OnClickedBtn_NextStage);
         ContentKit.AddShowHide(buttonObject);
         scene.NextStageButton = button;
+        scene.UIManager.nextStageBtn = button;
 
         var caption = ContentKit.FullScreenWidget(world, "Label", buttonObject.Transform);
         ContentKit.AddLabel(caption.SceneObject, "NEXT STAGE", 64f, Palette.White);

@@ -20,6 +20,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before anything is written: on Windows the output goes to the console the game was started from.
+        WindowsConsole.Prepare();
         // A full or closed standard output or error must not stop the game, its --help or its crash line.
         SafeConsoleWriter.Install();
         if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var launch) is { } exit)

@@ -209,9 +209,9 @@ public sealed class DeveloperConsoleTests
     {
         for (var i = 0; i < frames; i++)
         {
-            host.World.BeginFrame(Dt);
+            host.Loop.Update(Dt);
             console.AfterWorldFrame(host.World);
-            host.World.EndFrame();
+            host.Loop.End();
         }
     }
 
@@ -258,7 +258,7 @@ public sealed class DeveloperConsoleTests
                 world.Input.PointerUp();
             }
 
-            world.BeginFrame(Dt);
+            host.Loop.Update(Dt);
             // What the game sees of the keys, frame by frame.
             foreach (var key in keys)
             {
@@ -269,7 +269,7 @@ public sealed class DeveloperConsoleTests
             }
 
             console?.AfterWorldFrame(world);
-            world.EndFrame();
+            host.Loop.End();
         }
 
         Assert.True(StageManager.Instance!.labZone.nowPotions[1].isPouring || StageManager.Instance.labZone.nowBeaker!.beakerFillPerone > 0f, "the tap must have reached the game");

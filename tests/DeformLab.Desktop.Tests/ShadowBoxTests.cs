@@ -47,7 +47,7 @@ public sealed class ShadowBoxTests
         Assert.InRange(moves, 1, 20);
     }
 
-    private static Vector2 TexelOf(Vector3 world, (Quaternion Rotation, Vector3 Center, float Radius, Matrix4x4 View, Matrix4x4 Projection) box)
+    private static Vector2 TexelOf(Vector3 world, ShadowBox box)
     {
         var clip = Vector3.Transform(world, box.View * box.Projection);
         return new Vector2((clip.X * 0.5f) + 0.5f, (clip.Y * 0.5f) + 0.5f) * ShadowPass.Size;

@@ -86,8 +86,8 @@ public sealed class WindowMannersTests(WindowFixture window)
         var stats = window.Host.Stats;
         var fonts = window.Host.Renderer.Fonts;
         window.Host.RunFrame();
-        stats.Measure(window.World, 0.3f, 60, 0.55f);
-        Assert.StartsWith("FPS 60   frame 300.00 ms", stats.LineText(0), StringComparison.Ordinal);
+        stats.Measure(window.World, 0.3f, 60, 0.55f, 75);
+        Assert.Equal("FPS 60   frame 300.00 ms   for 75 Hz", stats.LineText(0));
         Assert.StartsWith("draw calls ", stats.LineText(2), StringComparison.Ordinal);
         Assert.EndsWith("   3D x0.55", stats.LineText(2), StringComparison.Ordinal);
         Assert.Equal("live objects " + window.World.LiveObjectCount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), stats.LineText(3));

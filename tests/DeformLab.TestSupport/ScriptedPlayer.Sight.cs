@@ -186,6 +186,7 @@ public sealed partial class ScriptedPlayer
             }
         }
 
+        Doing = "aiming";
         AimAndHold(target, s.AimOffset);
     }
 
@@ -195,6 +196,7 @@ public sealed partial class ScriptedPlayer
         var s = _sight;
         Vector2 way;
         var markers = pace.FollowMarkers ? MarkersShown() : [];
+        Doing = markers.Count > 0 ? "following a marker" : "searching";
         if (markers.Count > 0)
         {
             var best = markers[0];

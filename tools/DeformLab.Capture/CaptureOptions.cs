@@ -33,6 +33,12 @@ public sealed record CaptureOptions
     /// <summary>Seconds the script waits, finger up, before going after each new target: a person's pace (0: at once).</summary>
     public float Pause { get; init; }
 
+    /// <summary>True: the script plays at a person's pace from the screen alone, following the edge markers, as the person-paced tests do.</summary>
+    public bool BySight { get; init; }
+
+    /// <summary>With <see cref="BySight"/>: the player ignores the edge markers and searches by dragging one fixed way (they are still drawn).</summary>
+    public bool IgnoreMarkers { get; init; }
+
     /// <summary>The frame size of a capture mode; (0, 0) for the normal build, which has none.</summary>
     public static (int Width, int Height) SizeOf(UAMode mode) => mode switch
     {
@@ -113,10 +119,18 @@ public sealed record CaptureOptions
             HelpName = "S",
             CustomParser = OptionValues.Float("--pause", 0f, 30f, "s"),
         };
+        var bySight = new Option<bool>("--by-sight")
+        {
+            Description = "Play at a person's pace from the screen alone, following the edge markers (the --pause is then 1.5 to 3 s, drawn from --seed)",
+        };
+        var ignoreMarkers = new Option<bool>("--ignore-markers")
+        {
+            Description = "With --by-sight: ignore the edge markers and search by dragging one fixed way (they are still drawn)",
+        };
         var command = new RootCommand(
             "Captures a scripted play-through at a capture mode's frame size: every Nth frame as frame_NNNNN.png, with index.txt naming each frame's scene.")
         {
-            mode, every, outFolder, potion, dt, maxSeconds, seed, pause,
+            mode, every, outFolder, potion, dt, maxSeconds, seed, pause, bySight, ignoreMarkers,
         };
         CommandLineRun.Describe(
             command,
@@ -148,6 +162,8 @@ public sealed record CaptureOptions
             MaxSeconds = result.GetValue(maxSeconds),
             Seed = result.GetValue(seed),
             Pause = result.GetValue(pause),
+            BySight = result.GetValue(bySight),
+            IgnoreMarkers = result.GetValue(ignoreMarkers),
         };
         return null;
     }

@@ -131,9 +131,17 @@ public static class Program
         try
         {
             // A whole cycle as a player plays it, then LevelClear shown for a while.
-            player.ChooseInLab(options.Potion);
-            player.StartPlay();
-            player.FightUntilLevelClear(options.MaxSeconds);
+            if (options.BySight)
+            {
+                player.PlayStageAtPersonsPace(options.Potion, new ScriptedPlayer.PersonsPace(options.Seed, followMarkers: !options.IgnoreMarkers));
+            }
+            else
+            {
+                player.ChooseInLab(options.Potion);
+                player.StartPlay();
+                player.FightUntilLevelClear(options.MaxSeconds);
+            }
+
             player.Wait(3f);
             if (world.Time.FrameCount % options.Every != 0)
             {

@@ -56,7 +56,21 @@ internal static class LabPanel
         label.RaycastTarget = false;
 
         panel.nextBtn = button;
+        panel.keyHighlightImg = KeyHighlight(world, panelObject.Transform);
         return panel;
+    }
+
+    // A bright ring the panel moves over the potion or the button that a key or the pad would press; drawn only once one is used.
+    private static Image KeyHighlight(World world, Transform panel)
+    {
+        var ring = world.CreateObject("KeyHighlight", panel);
+        RectTransform.Of(ring).Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        var image = ring.AddComponent<Image>();
+        image.Sprite = SpriteFactory.Ring(256, 14f, Color.White).ToSprite("key-highlight");
+        image.Color = Palette.Sunny;
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        return image;
     }
 
     // Grows from nothing past full size and settles back, so the button pops in.

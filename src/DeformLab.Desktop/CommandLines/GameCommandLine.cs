@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using DeformLab.Desktop.Hosting;
-using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Rendering;
 
 namespace DeformLab.Desktop.CommandLines;

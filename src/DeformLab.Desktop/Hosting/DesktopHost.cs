@@ -23,6 +23,9 @@ public sealed class DesktopHost : IDisposable
     // How often the window's place is read for KnownWindowed (a round trip to the display server).
     private const int KnownWindowedFrames = 60;
 
+    /// <summary>Frames between two readings of the monitor's refresh rate.</summary>
+    private const int RefreshReadFrames = 120;
+
     private static bool _windowOpen;
 
     private readonly DesktopOptions _options;
@@ -38,6 +41,8 @@ public sealed class DesktopHost : IDisposable
     private WindowBounds? _beforeFullscreen;
     private WindowBounds? _knownWindowed;
     private int _appliedFrameRate = int.MinValue;
+    private int _refreshRate;
+    private int _framesToRefreshRead;
     private bool _disposed;
     private bool _hadFocus;
 
@@ -50,6 +55,7 @@ public sealed class DesktopHost : IDisposable
         _tier = tier;
         _automaticTier = QualityChoice.Choose(null, null, deviceName);
         ShowQuality(world);
+        _input.Pad.LoadMappings(AppContext.BaseDirectory, world.Log);
         // A fixed frame time is a scripted run (tests, captures, benchmarks): its picture must not
         // depend on how fast the machine is, so the 3D view keeps its size.
         if (options.FixedFrameTime is not null)
@@ -247,8 +253,7 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         var world = _loop.World;
         ApplyFrameRate(world);
-        var worldRate = world.Time.TargetFrameRate;
-        _renderer.MeasureFrame(worldRate > 0 ? worldRate : _options.DefaultFrameRate);
+        _renderer.MeasureFrame(_appliedFrameRate, MonitorRefreshRate());
         ApplyFullscreen(world);
 
         var offscreen = Offscreen;
@@ -322,7 +327,7 @@ public sealed class DesktopHost : IDisposable
         DeveloperConsole?.Draw(world, _renderer.Fonts, width, height);
         if (world.Debug.Enabled)
         {
-            _stats.Measure(world, Raylib.GetFrameTime(), Raylib.GetFPS(), _renderer.SceneScale);
+            _stats.Measure(world, Raylib.GetFrameTime(), Raylib.GetFPS(), _renderer.SceneScale, _renderer.Steering ? _renderer.SteeringRefreshRate : 0);
             _stats.Draw(_renderer.Fonts, width, height);
         }
     }
@@ -395,6 +400,19 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(rate);
             _appliedFrameRate = rate;
         }
+    }
+
+    // Asked of the display now and then, not every frame (a round trip to the display server): the
+    // window may have been moved to another monitor.
+    private int MonitorRefreshRate()
+    {
+        if (--_framesToRefreshRead <= 0)
+        {
+            _framesToRefreshRead = RefreshReadFrames;
+            _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        }
+
+        return _refreshRate;
     }
 
     private static void SaveScreenshot(World world)

@@ -7,11 +7,15 @@ namespace DeformLab.Desktop.Hosting;
 /// <summary>
 /// Feeds the window's mouse and keyboard into the engine's input once per frame, before the world's
 /// frame latches it. The mouse is the pointer; positions become bottom-left-origin render pixels. Key
-/// presses come from raylib's press queue, so a key tapped within one frame still counts.
+/// presses come from raylib's press queue, so a key tapped within one frame still counts. The gamepad
+/// goes in through <see cref="DesktopPad"/>.
 /// </summary>
 internal sealed class DesktopInput
 {
     private bool _pointerHeld;
+
+    /// <summary>The first connected gamepad, read after the mouse and keys.</summary>
+    public DesktopPad Pad { get; } = new(new RaylibGamepads());
 
     /// <summary>A window-space mouse position (top-left origin, window units) in render pixels with a bottom-left origin.</summary>
     public static Vector2 ToEnginePixels(Vector2 mouse, int windowWidth, int windowHeight, int renderWidth, int renderHeight)
@@ -58,5 +62,7 @@ internal sealed class DesktopInput
                 input.KeyUp(key);
             }
         }
+
+        Pad.Poll(input);
     }
 }

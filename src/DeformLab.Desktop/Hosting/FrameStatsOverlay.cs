@@ -46,16 +46,23 @@ internal sealed class FrameStatsOverlay
 
     /// <summary>
     /// Writes this frame's figures when a refresh is due; the update time is the sum of the frame's
-    /// update parts; <paramref name="sceneScale"/> is the share of the window's size the 3D view is drawn at.
+    /// update parts; <paramref name="sceneScale"/> is the share of the window's size the 3D view is drawn at,
+    /// <paramref name="refreshRate"/> the refresh (Hz) its steering aims at (0: not shown).
     /// </summary>
-    public void Measure(World world, float frameSeconds, int framesPerSecond, float sceneScale = 1f)
+    public void Measure(World world, float frameSeconds, int framesPerSecond, float sceneScale = 1f, int refreshRate = 0)
     {
         _sinceRefresh += frameSeconds;
         if (_sinceRefresh >= RefreshSeconds)
         {
             _sinceRefresh = 0;
             var w = new LineWriter(_lines[0]);
-            w.Add("FPS "u8).Add(framesPerSecond).Add("   frame "u8).Add(frameSeconds * 1000f).Add(" ms"u8).End();
+            w = w.Add("FPS "u8).Add(framesPerSecond).Add("   frame "u8).Add(frameSeconds * 1000f).Add(" ms"u8);
+            if (refreshRate > 0)
+            {
+                w = w.Add("   for "u8).Add(refreshRate).Add(" Hz"u8);
+            }
+
+            w.End();
             w = new LineWriter(_lines[1]);
             w.Add("update "u8).Add((float)_updateMs).Add(" ms   draw "u8).Add((float)_drawMs).Add(" ms"u8).End();
             w = new LineWriter(_lines[2]);

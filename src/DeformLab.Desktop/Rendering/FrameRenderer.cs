@@ -16,9 +16,6 @@ namespace DeformLab.Desktop.Rendering;
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
-    /// <summary>The frame time the resolution steering aims at while the game asks for no frame rate.</summary>
-    public const float DefaultSteeringSeconds = 1f / 60f;
-
     /// <summary>Below this 3D scale the image is upscaled without the smoothing pass.</summary>
     public const float SmoothingMinScale = 0.75f;
 
@@ -29,9 +26,9 @@ internal sealed class FrameRenderer : IDisposable
     private readonly InterfacePass _interface;
     private readonly SceneTarget _target = new();
     private readonly ResourceSweep _sweep = new();
-    private readonly ResolutionSteering _steering = new(DefaultSteeringSeconds);
-    private readonly int _postTexel;
-    private readonly int _postUvMax;
+    private readonly ResolutionSteering _steering = new(ResolutionSteering.RefreshSeconds(0));
+    private readonly (int Texel, int UvMax) _post;
+    private readonly (int Texel, int UvMax) _postSameSize;
     private RenderTexture2D _plainTarget;
     private long _lastFrameStamp;
     private float _fixedScale = 1f;
@@ -47,8 +44,8 @@ internal sealed class FrameRenderer : IDisposable
         _interface = new InterfacePass(_cache, _fonts);
         _sweep.Add(_interface);
         _sweep.Add(_cache);
-        _postTexel = _shaders.Post.Location("texel");
-        _postUvMax = _shaders.Post.Location("uvMax");
+        _post = (_shaders.Post.Location("texel"), _shaders.Post.Location("uvMax"));
+        _postSameSize = (_shaders.PostSameSize.Location("texel"), _shaders.PostSameSize.Location("uvMax"));
         Steering = tier == QualityTier.Fast;
     }
 
@@ -80,19 +77,29 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Size of the 3D view drawn in the last frame.</summary>
     public (int Width, int Height) LastSceneSize { get; private set; }
 
-    /// <summary>Draws the 3D view plain (see <see cref="SceneRenderer.DrawPlain"/>), for the drawing benchmark.</summary>
-    public bool PlainView { get; set; }
+    /// <summary>What a measurement asks of the frames (the drawing benchmark's; see <see cref="DrawProbe"/>); null in the game.</summary>
+    public DrawProbe? Probe
+    {
+        get => _scene.Probe;
+        set => _scene.Probe = value;
+    }
+
+    /// <summary>The refresh rate the steering aims at (Hz): the monitor's, as last measured.</summary>
+    public int SteeringRefreshRate => (int)MathF.Round(1f / _steering.TargetSeconds);
 
     /// <summary>
     /// Counts the time since the last frame into the steering (the host calls it once a frame), which
-    /// aims at the frame rate the game asks for (<paramref name="targetFrameRate"/>; 0 or less: 60).
+    /// aims at the display's refresh (<paramref name="refreshRate"/>, Hz, as the monitor reports it; see
+    /// <see cref="ResolutionSteering.RefreshSeconds"/>), not at the frame-rate cap
+    /// (<paramref name="capFrameRate"/>, 0 or less: none), which only bounds the frames.
     /// </summary>
-    public void MeasureFrame(int targetFrameRate)
+    public void MeasureFrame(int capFrameRate, int refreshRate)
     {
         var now = Stopwatch.GetTimestamp();
+        _steering.TargetSeconds = ResolutionSteering.RefreshSeconds(refreshRate);
+        _steering.CapSeconds = capFrameRate > 0 ? 1f / capFrameRate : 0f;
         if (_lastFrameStamp != 0 && Steering)
         {
-            _steering.TargetSeconds = targetFrameRate > 0 ? 1f / targetFrameRate : DefaultSteeringSeconds;
             _steering.Update((float)Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds);
         }
 
@@ -103,7 +110,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         _sweep.Watch(world);
         var camera = world.MainCamera;
-        if (PlainView && camera is not null)
+        var probe = Probe;
+        if (probe is { PlainView: true } && camera is not null)
         {
             DrawPlain(world, camera, width, height);
         }
@@ -113,14 +121,12 @@ internal sealed class FrameRenderer : IDisposable
             var throughTarget = Tier == QualityTier.Fast || scale < 1f;
             var (sceneWidth, sceneHeight) = throughTarget ? SceneTarget.PartSize(width, height, scale) : (width, height);
             var clear = camera is null ? Color.Black : ColorConversion.ToRaylib(camera.ClearColor);
-            if (camera is not null)
-            {
-                // The shadow maps first: their copies must not wait for this frame's clear to be drawn.
-                _scene.Prepare(world, camera, sceneWidth, sceneHeight);
-            }
+
+            // The shadow maps first: their copies must not wait for this frame's clear to be drawn.
+            var frame = camera is null ? null : _scene.Prepare(world, camera, sceneWidth, sceneHeight);
 
             // Behind a sky the camera's clear colour is never seen: the image only needs its depth cleared.
-            var depthOnly = camera is not null && _scene.DrawsSky;
+            var depthOnly = frame is { DrawsSky: true };
             if (throughTarget)
             {
                 _target.Begin(width, height, scale, depthOnly ? null : clear);
@@ -130,23 +136,34 @@ internal sealed class FrameRenderer : IDisposable
                 Raylib.ClearBackground(clear);
             }
 
-            if (camera is not null)
+            if (frame is not null)
             {
-                _scene.Draw(world, camera, sceneWidth, sceneHeight);
+                _scene.Draw(frame);
             }
 
             if (throughTarget)
             {
                 // Well below full size the upscale's own filtering already softens the edges: the
                 // smoothing pass would cost a full-window pass for little to see.
-                var smooth = (_scene.Leave & LeftOut.Smoothing) == 0 && scale >= SmoothingMinScale;
-                _target.End(smooth ? _shaders.Post : null, _postTexel, _postUvMax);
+                var smooth = probe?.Leaves(LeftOut.Smoothing) != true && scale >= SmoothingMinScale;
+                if (!smooth)
+                {
+                    _target.End(null, -1, -1);
+                }
+                else if (sceneWidth == width && sceneHeight == height)
+                {
+                    _target.End(_shaders.PostSameSize, _postSameSize.Texel, _postSameSize.UvMax);
+                }
+                else
+                {
+                    _target.End(_shaders.Post, _post.Texel, _post.UvMax);
+                }
             }
 
             LastSceneSize = (sceneWidth, sceneHeight);
         }
 
-        if ((_scene.Leave & LeftOut.Interface) == 0)
+        if (probe?.Leaves(LeftOut.Interface) != true)
         {
             _interface.Draw(world, height);
         }

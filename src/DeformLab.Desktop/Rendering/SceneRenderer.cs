@@ -21,10 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     // A renderer without materials still shows, plain white, rather than vanishing.
     private static readonly Material[] DefaultMaterials = [new Material(Shaders.Toon, "default")];
 
-    private readonly List<DrawItem> _opaque = [];
-    private readonly List<DrawItem> _transparent = [];
-    private readonly List<DrawItem> _settledCasters = [];
-    private readonly List<DrawItem> _movingCasters = [];
+    private readonly SceneFrame _frame = new();
     private readonly CasterMotion _casterMotion = new();
     private readonly ShaderLibrary _shaders;
     private readonly GpuCache _cache;
@@ -35,13 +32,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DebugPass _debug = new();
     private readonly Material _defaultParticleMaterial = new(Shaders.Particle, "default particle");
     private int _sequence;
-
-    // What Prepare worked out for the frame's Draw.
-    private bool _prepared;
-    private (int Width, int Height) _preparedSize;
-    private Matrix4x4 _view;
-    private Matrix4x4 _projection;
-    private FrameUniforms _uniforms;
 
     public SceneRenderer(ShaderLibrary shaders, GpuCache cache, GameLog log, ResourceSweep sweep)
     {
@@ -56,19 +46,19 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Items drawn in the last frame (opaque, transparent, shadow casters in the light's box).</summary>
-    public (int Opaque, int Transparent, int Casters) LastCounts => (_opaque.Count, _transparent.Count, _settledCasters.Count + _movingCasters.Count);
+    public (int Opaque, int Transparent, int Casters) LastCounts => (_frame.Opaque.Count, _frame.Transparent.Count, _frame.SettledCasters.Count + _frame.MovingCasters.Count);
 
     /// <summary>Triangles of the last frame's opaque and transparent items (shadow maps not counted; counted on asking).</summary>
-    public int LastTriangleCount() => Triangles(_opaque) + Triangles(_transparent);
+    public int LastTriangleCount() => Triangles(_frame.Opaque) + Triangles(_frame.Transparent);
 
     /// <summary>Triangles of the last frame's shadow casters, settled and moving (counted on asking).</summary>
-    public int LastCasterTriangleCount() => Triangles(_settledCasters) + Triangles(_movingCasters);
+    public int LastCasterTriangleCount() => Triangles(_frame.SettledCasters) + Triangles(_frame.MovingCasters);
 
     /// <summary>Texels of settled depth copied into the last frame's shadow maps (under a moving caster only, while the box stays).</summary>
     public int LastCopiedShadowTexels => _shadow.LastCopiedTexels;
 
     /// <summary>The shadow casters of the last frame that had settled, and those that moved.</summary>
-    public (int Settled, int Moving) LastCasterCounts => (_settledCasters.Count, _movingCasters.Count);
+    public (int Settled, int Moving) LastCasterCounts => (_frame.SettledCasters.Count, _frame.MovingCasters.Count);
 
     /// <summary>Times the settled casters' shadow map has been drawn.</summary>
     public int SettledShadowDraws => _shadow.SettledDraws;
@@ -79,86 +69,62 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int LastParticleCount => _particles.LastParticleCount;
 
-    /// <summary>
-    /// Times each toon draw call of the opaque pass on the CPU (the drawing benchmark): a driver that
-    /// waits for the shadow maps does so inside the first call that reads them.
-    /// </summary>
-    public bool TimeToonDraws { get; set; }
-
-    /// <summary>With <see cref="TimeToonDraws"/>: the last frame's first toon draw, and the median of its other toon draws, in milliseconds.</summary>
-    public (double First, double OthersMedian) LastToonDrawTimes { get; private set; }
-
-    /// <summary>Parts of the frame left out, to see what each costs (the drawing benchmark's profile).</summary>
-    public LeftOut Leave { get; set; }
-
-    /// <summary>True when the sky is drawn (always, but for the drawing benchmark's profile).</summary>
-    public bool DrawsSky => (Leave & LeftOut.Sky) == 0;
+    /// <summary>What a measurement asks of the frames (the drawing benchmark's); null in the game.</summary>
+    public DrawProbe? Probe { get; set; }
 
     /// <summary>True when the last frame drew a shadow map.</summary>
-    public bool ShadowsDrawn { get; private set; }
+    public bool ShadowsDrawn => _frame.ShadowsDrawn;
 
     /// <summary>
-    /// The first half of <see cref="Draw"/>: collects what the camera sees and makes the frame's shadow
-    /// maps. Called before anything of the frame is drawn into the 3D image, the maps' depth copies find
-    /// no drawing of this frame that a software renderer would have to finish first.
+    /// Works out the frame: what the camera sees, the shadow casters, and the frame's shadow maps, made
+    /// here so that, called before anything of the frame is drawn into the 3D image, their depth copies
+    /// find no drawing of this frame that a software renderer would have to finish first. The frame is
+    /// then drawn with <see cref="Draw"/>; it stays valid until the next call.
     /// </summary>
-    public void Prepare(World world, Camera camera, int width, int height)
+    public SceneFrame Prepare(World world, Camera camera, int width, int height)
     {
+        var frame = _frame;
         var aspect = (float)width / height;
         var settings = world.RenderSettings;
         var cameraPosition = camera.Transform.Position;
         var cameraRotation = camera.Transform.Rotation;
-        _view = ViewMatrices.View(cameraPosition, cameraRotation);
-        _projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        _preparedSize = (width, height);
+        frame.Width = width;
+        frame.Height = height;
+        frame.View = ViewMatrices.View(cameraPosition, cameraRotation);
+        frame.Projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        frame.Frustum = new ViewFrustum(frame.View, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        frame.CameraRotation = cameraRotation;
+        frame.FieldOfView = camera.FieldOfView;
+        frame.Settings = settings;
+        frame.Debug = world.Debug.Enabled ? world.Debug : null;
+        frame.DrawsSky = Probe?.Leaves(LeftOut.Sky) != true;
         var light = Light.FindMainDirectional(world);
-        var frustum = new ViewFrustum(_view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
-        var shadows = light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f && (Leave & LeftOut.Shadows) == 0;
-        if (shadows)
+        frame.ShadowBox = null;
+        if (light is not null && light.Shadows && _shadow.IsAvailable && settings.ShadowDistance > 0f && Probe?.Leaves(LeftOut.Shadows) != true)
         {
             var (center, radius) = ShadowPass.FitView(cameraPosition, cameraRotation, camera.FieldOfView, aspect, MathF.Min(settings.ShadowDistance, camera.FarClip));
-            _shadow.Place(light!.Transform.Rotation, center, radius);
+            frame.ShadowBox = ShadowPass.BoxFor(light.Transform.Rotation, center, radius);
         }
 
-        Collect(world, camera, frustum, cameraPosition, LevelOfDetail.PixelsAtUnitDepth(camera.FieldOfView, height), shadows);
-        _uniforms = FrameUniforms.From(settings, cameraPosition, light);
-
-        ShadowsDrawn = shadows && _settledCasters.Count + _movingCasters.Count > 0;
-        if (ShadowsDrawn)
+        Collect(world, camera, frame, cameraPosition, LevelOfDetail.PixelsAtUnitDepth(camera.FieldOfView, height));
+        frame.Uniforms = FrameUniforms.From(settings, cameraPosition, light);
+        frame.ShadowsDrawn = _shadow.Frame(frame, _casterMotion.SettledSetChanged);
+        if (frame.ShadowsDrawn)
         {
-            if (_casterMotion.SettledSetChanged)
-            {
-                _shadow.InvalidateSettled();
-            }
-
-            _shadow.Render(_settledCasters, _movingCasters);
-            // The next frame's map, queued before this frame's scene.
-            _shadow.RenderAhead(_settledCasters, _movingCasters);
-            _uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
-            _uniforms.LightViewProjection = _shadow.LightViewProjection;
+            frame.Uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
+            frame.Uniforms.LightViewProjection = frame.ShadowBox!.Value.LightViewProjection;
         }
 
-        _prepared = true;
+        return frame;
     }
 
-    /// <summary>Draws the camera's view into the current framebuffer, <paramref name="width"/> x <paramref name="height"/> (after <see cref="Prepare"/>, or preparing itself).</summary>
-    public void Draw(World world, Camera camera, int width, int height)
+    /// <summary>Draws the frame <see cref="Prepare"/> gave into the current framebuffer, at the frame's size.</summary>
+    public void Draw(SceneFrame frame)
     {
-        if (!_prepared || _preparedSize != (width, height))
-        {
-            Prepare(world, camera, width, height);
-        }
-
-        var aspect = (float)width / height;
-
-        _prepared = false;
-        var settings = world.RenderSettings;
-        var cameraRotation = camera.Transform.Rotation;
-        var view = _view;
-        var projection = _projection;
-        Rlgl.Viewport(0, 0, width, height);
-        ApplyFrame(_uniforms);
+        ArgumentNullException.ThrowIfNull(frame);
+        Rlgl.Viewport(0, 0, frame.Width, frame.Height);
+        ApplyFrame(frame.Uniforms);
         if (_shadow.IsAvailable)
         {
             unsafe
@@ -168,54 +134,47 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        ViewState.Begin(view, projection);
-        _opaque.Sort(DrawItemOrder.Opaque);
-        if (TimeToonDraws)
+        ViewState.Begin(frame.View, frame.Projection);
+        var opaque = frame.Opaque;
+        opaque.Sort(DrawItemOrder.Opaque);
+        if (Probe is { TimeToonDraws: true } probe)
         {
-            DrawOpaqueTimed();
+            probe.DrawOpaqueTimed(opaque, _shaders.Toon);
         }
         else
         {
-            for (var i = 0; i < _opaque.Count; i++)
+            for (var i = 0; i < opaque.Count; i++)
             {
-                DrawOne(_opaque[i]);
+                DrawOne(opaque[i]);
             }
         }
 
         // Behind the opaque items, where they left the far depth; before the transparent ones, which blend over it.
-        if (DrawsSky)
+        if (frame.DrawsSky)
         {
-            _sky.Draw(settings, cameraRotation, camera.FieldOfView, aspect);
+            _sky.Draw(frame.Settings, frame.CameraRotation, frame.FieldOfView, frame.Aspect);
         }
 
-        _transparent.Sort(DrawItemOrder.Transparent);
+        var transparent = frame.Transparent;
+        transparent.Sort(DrawItemOrder.Transparent);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var transparentCount = (Leave & LeftOut.Transparent) == 0 ? _transparent.Count : 0;
+        var transparentCount = Probe?.Leaves(LeftOut.Transparent) == true ? 0 : transparent.Count;
         for (var i = 0; i < transparentCount; i++)
         {
-            DrawOne(_transparent[i]);
+            DrawOne(transparent[i]);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        if (world.Debug.Enabled)
+        if (frame.Debug is { } debug)
         {
-            _debug.Draw(world.Debug);
+            _debug.Draw(debug);
         }
 
         ViewState.End();
-
-        if (ShadowsDrawn)
-        {
-            _shadow.EndFrame();
-        }
-        else
-        {
-            _shadow.DropAhead();
-        }
     }
 
     /// <summary>
@@ -228,13 +187,16 @@ internal sealed class SceneRenderer : IDisposable
         var cameraPosition = camera.Transform.Position;
         var view = ViewMatrices.View(cameraPosition, camera.Transform.Rotation);
         var projection = ViewMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        Collect(world, camera, frustum, cameraPosition, LevelOfDetail.PixelsAtUnitDepth(camera.FieldOfView, height), shadows: false);
-        ShadowsDrawn = false;
+        var frame = _frame;
+        frame.Frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        frame.ShadowBox = null;
+        Collect(world, camera, frame, cameraPosition, LevelOfDetail.PixelsAtUnitDepth(camera.FieldOfView, height));
+        // The shadow maps are left as they are for the next shaded frame.
+        frame.ShadowsDrawn = false;
         ViewState.Begin(view, projection);
         var flat = _shaders.Flat;
-        DrawFlat(_opaque, flat);
-        DrawFlat(_transparent, flat);
+        DrawFlat(frame.Opaque, flat);
+        DrawFlat(frame.Transparent, flat);
         ViewState.End();
     }
 
@@ -242,8 +204,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Clear()
     {
         _casterMotion.Clear();
-        _shadow.InvalidateSettled();
-        _shadow.DropAhead();
+        _shadow.Clear();
         _trails.Clear();
         _particles.Clear();
     }
@@ -264,14 +225,17 @@ internal sealed class SceneRenderer : IDisposable
         u.Apply(_shaders.Particle);
     }
 
-    private void Collect(World world, Camera camera, in ViewFrustum frustum, Vector3 cameraPosition, float pixelsAtUnitDepth, bool shadows)
+    private void Collect(World world, Camera camera, SceneFrame frame, Vector3 cameraPosition, float pixelsAtUnitDepth)
     {
-        _opaque.Clear();
-        _transparent.Clear();
-        _settledCasters.Clear();
-        _movingCasters.Clear();
+        frame.Opaque.Clear();
+        frame.Transparent.Clear();
+        frame.SettledCasters.Clear();
+        frame.MovingCasters.Clear();
+        var movingArea = TexelRect.Empty;
+        var frustum = frame.Frustum;
+        var shadows = frame.ShadowBox.HasValue;
+        var box = frame.ShadowBox.GetValueOrDefault();
         _casterMotion.BeginFrame();
-        _shadow.BeginMoving();
         _sequence = 0;
         var mask = camera.CullingMask;
         foreach (var renderer in world.Renderers)
@@ -333,7 +297,7 @@ internal sealed class SceneRenderer : IDisposable
                 var material = materials.Length > 0 ? materials[0] : _defaultParticleMaterial;
                 if (visible)
                 {
-                    Add(_transparent, gpu, material, _shaders.Particle, model, 0f, depth, renderer.SortingOrder);
+                    Add(frame.Transparent, gpu, material, _shaders.Particle, model, 0f, depth, renderer.SortingOrder);
                 }
 
                 continue;
@@ -347,11 +311,11 @@ internal sealed class SceneRenderer : IDisposable
                 var bloat = program == _shaders.Toon ? material.GetFloat(Shaders.BloatProperty) * BloatScale * radius : 0f;
                 if (visible)
                 {
-                    Add(transparent ? _transparent : _opaque, gpu, material, program, model, bloat, depth, renderer.SortingOrder);
+                    Add(transparent ? frame.Transparent : frame.Opaque, gpu, material, program, model, bloat, depth, renderer.SortingOrder);
                 }
 
                 // Only casters that can throw a shadow into the light's box around the view.
-                if (m == 0 && shadows && !transparent && renderer.CastShadows && program != _shaders.Liquid && _shadow.Reaches(bounds))
+                if (m == 0 && shadows && !transparent && renderer.CastShadows && program != _shaders.Liquid && box.Reaches(bounds))
                 {
                     // A skin's coarser stand-in, where it has one: the shadow map cannot show the detail.
                     var casterMesh = mesh;
@@ -363,18 +327,19 @@ internal sealed class SceneRenderer : IDisposable
                     }
 
                     var settled = _casterMotion.IsSettled(renderer, new EngineMeshKey(casterMesh, casterMesh.Version), model, bloat);
-                    Add(settled ? _settledCasters : _movingCasters, casterGpu, material, program, model, bloat, depth, 0);
+                    Add(settled ? frame.SettledCasters : frame.MovingCasters, casterGpu, material, program, model, bloat, depth, 0);
                     if (!settled)
                     {
                         // The swelling pushes the surface out along its normals, in the model's own units.
-                        _shadow.AddMoving(bounds, MathF.Abs(bloat) * MaxComponent(Vector3.Abs(renderer.Transform.LossyScale)));
+                        movingArea = movingArea.Union(box.Covered(bounds, MathF.Abs(bloat) * MaxComponent(Vector3.Abs(renderer.Transform.LossyScale))));
                     }
                 }
             }
         }
 
-        _particles.Collect(world, mask, frustum, _transparent, _shaders.Particle, _defaultParticleMaterial, ref _sequence);
+        _particles.Collect(world, mask, frustum, frame.Transparent, _shaders.Particle, _defaultParticleMaterial, ref _sequence);
         _casterMotion.EndFrame();
+        frame.MovingArea = movingArea;
     }
 
     private void Add(List<DrawItem> list, GpuMesh mesh, Material material, ShaderProgram program, Matrix4x4 model, float bloat, float depth, int sortingOrder)
@@ -392,35 +357,7 @@ internal sealed class SceneRenderer : IDisposable
         });
     }
 
-    private readonly List<double> _toonDrawTimes = [];
-
-    private void DrawOpaqueTimed()
-    {
-        _toonDrawTimes.Clear();
-        var first = -1.0;
-        for (var i = 0; i < _opaque.Count; i++)
-        {
-            var start = System.Diagnostics.Stopwatch.GetTimestamp();
-            DrawOne(_opaque[i]);
-            if (_opaque[i].Program == _shaders.Toon)
-            {
-                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (first < 0)
-                {
-                    first = ms;
-                }
-                else
-                {
-                    _toonDrawTimes.Add(ms);
-                }
-            }
-        }
-
-        _toonDrawTimes.Sort();
-        LastToonDrawTimes = (Math.Max(first, 0), _toonDrawTimes.Count > 0 ? _toonDrawTimes[_toonDrawTimes.Count / 2] : 0);
-    }
-
-    private static void DrawOne(in DrawItem item) => item.Program.Binder!.Draw(item);
+    internal static void DrawOne(in DrawItem item) => item.Program.Binder!.Draw(item);
 
     private static void DrawFlat(List<DrawItem> items, ShaderProgram flat)
     {

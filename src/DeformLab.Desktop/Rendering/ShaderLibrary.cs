@@ -23,6 +23,7 @@ internal sealed class ShaderLibrary : IDisposable
         Sky = Load("Sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         Flat = Load("Flat", ShaderSources.FlatVertex, ShaderSources.FlatFragment);
         Post = Load("Post", ShaderSources.PostVertex, ShaderSources.PostFragment);
+        PostSameSize = Load("Post (same size)", ShaderSources.PostVertex, ShaderSources.PostFragmentSameSize);
 
         // Each scene program's binder and frame-wide uniforms, chosen once here rather than per draw.
         Toon.Binder = new ToonBinder(Toon, cache);
@@ -45,6 +46,9 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram Sky { get; }
     public ShaderProgram Flat { get; }
     public ShaderProgram Post { get; }
+
+    /// <summary>The smoothing pass for a 3D view drawn at the window's own size.</summary>
+    public ShaderProgram PostSameSize { get; }
 
     /// <summary>True when every program compiled and linked.</summary>
     public bool AllValid { get; private set; } = true;
@@ -85,6 +89,7 @@ internal sealed class ShaderLibrary : IDisposable
         Sky.Unload();
         Flat.Unload();
         Post.Unload();
+        PostSameSize.Unload();
     }
 
     private ShaderProgram Load(string name, string vertex, string fragment)

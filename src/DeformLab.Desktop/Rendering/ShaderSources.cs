@@ -50,13 +50,14 @@ internal static class ShaderSources
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        vec3 applyFog(vec3 c, vec3 worldPos)
+        // d: the distance from the camera.
+        vec3 applyFogAt(vec3 c, float d)
         {
             // fogParams: start, end, on (0 or 1).
-            float d = length(worldPos - cameraPos);
             float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             return mix(c, fogColor.rgb, f * fogParams.z);
         }
+        vec3 applyFog(vec3 c, vec3 worldPos) { return applyFogAt(c, length(worldPos - cameraPos)); }
         """;
 
     // One map (one shadow sampler: a second one costs a software renderer a wait on every frame's first
@@ -69,6 +70,10 @@ internal static class ShaderSources
         float litIn(sampler2DShadow map, vec3 p, float h)
         {
         #ifdef SHADOW_TENT
+            // Where the 2 x 2 texels under the point agree (everywhere but near a shadow's edge) the
+            // tent would say almost the same: one lookup there, the four only near an edge.
+            float centre = texture(map, p);
+            if (centre == 0.0 || centre == 1.0) return centre;
             return 0.25 * (texture(map, p + vec3(-h, -h, 0.0)) + texture(map, p + vec3(h, -h, 0.0))
                 + texture(map, p + vec3(-h, h, 0.0)) + texture(map, p + vec3(h, h, 0.0)));
         #else
@@ -99,6 +104,7 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec4 fragLightPos;
         uniform sampler2D texture0;
+        uniform float textured;
         uniform vec4 litColor;
         uniform vec4 darkColor;
         uniform float shadowFade;
@@ -106,21 +112,28 @@ internal static class ShaderSources
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 toCamera = normalize(cameraPos - fragWorldPos);
+            vec3 toEye = cameraPos - fragWorldPos;
+            float d = length(toEye);
+            vec3 toCamera = toEye / max(d, 1e-6);
             float ndl = dot(n, -lightDir);
-            float shadow = shadowAt(fragLightPos, ndl);
+            float t = smoothstep(-0.06, 0.06, ndl);
             // Shadows fade out towards the shadow distance instead of stopping at a hard line.
-            float distanceFade = clamp((length(fragWorldPos - cameraPos) - shadowFade) / max(shadowFade * 0.25, 0.001), 0.0, 1.0);
-            shadow = mix(shadow, 1.0, distanceFade);
-            float t = smoothstep(-0.06, 0.06, ndl) * shadow;
-            vec4 tex = texture(texture0, fragUv) * fragColor;
+            float distanceFade = clamp((d - shadowFade) / max(shadowFade * 0.25, 0.001), 0.0, 1.0);
+            // The map is read only where it can show: on the lit side, short of the shadow distance.
+            if (t > 0.0 && distanceFade < 1.0)
+            {
+                t *= mix(shadowAt(fragLightPos, ndl), 1.0, distanceFade);
+            }
+            // Most materials have no texture: the white one would only multiply by one.
+            vec4 tex = textured > 0.5 ? texture(texture0, fragUv) * fragColor : fragColor;
             // The ambient colour scales the shadow tone; the default ambient keeps the authored dark colour.
             vec3 dark = darkColor.rgb * (vec3(0.75) + ambient * 0.55);
             vec3 lit = litColor.rgb * lightColor;
             vec3 c = mix(dark, lit, t) * tex.rgb;
-            float rim = pow(1.0 - max(dot(n, toCamera), 0.0), 4.0);
-            c += rim * 0.12 * t;
-            finalColor = vec4(applyFog(c, fragWorldPos), litColor.a * tex.a);
+            float r = 1.0 - max(dot(n, toCamera), 0.0);
+            r *= r;
+            c += r * r * 0.12 * t;
+            finalColor = vec4(applyFogAt(c, d), litColor.a * tex.a);
         }
         """;
 
@@ -161,12 +174,21 @@ internal static class ShaderSources
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 toCamera = normalize(cameraPos - fragWorldPos);
-            float rim = pow(1.0 - clamp(abs(dot(n, toCamera)), 0.0, 1.0), 3.0);
-            float spec = pow(max(dot(reflect(lightDir, n), toCamera), 0.0), 48.0);
+            vec3 toEye = cameraPos - fragWorldPos;
+            float d = length(toEye);
+            vec3 toCamera = toEye / max(d, 1e-6);
+            float r = 1.0 - clamp(abs(dot(n, toCamera)), 0.0, 1.0);
+            float rim = r * r * r;
+            // The 48th power by squaring: a power function costs a software renderer far more.
+            float s = max(dot(reflect(lightDir, n), toCamera), 0.0);
+            s = s * s * s;
+            s *= s;
+            s *= s;
+            s *= s;
+            float spec = s * s;
             vec3 c = mix(glassColor.rgb, vec3(1.0), rim * 0.6) + spec * lightColor;
             float a = clamp(glassColor.a + rim * (1.0 - glassColor.a) * 0.8 + spec, 0.0, 1.0);
-            finalColor = vec4(applyFog(c, fragWorldPos), a);
+            finalColor = vec4(applyFogAt(c, d), a);
         }
         """;
 
@@ -272,15 +294,29 @@ internal static class ShaderSources
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 at(vec2 uv) { return texture(texture0, clamp(uv, texel * 0.5, uvMax)).rgb; }
+        #ifdef SAME_SIZE
+        // One pixel of the image for each of the window's: its own texels, read without filtering.
+        vec3 near(ivec2 p, ivec2 o, ivec2 last) { return texelFetch(texture0, clamp(p + o, ivec2(0), last), 0).rgb; }
+        #endif
         void main()
         {
             vec2 uv = fragTexCoord;
+        #ifdef SAME_SIZE
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(uv * vec2(last + 1));
+            vec3 m = near(p, ivec2(0, 0), last);
+            float lnw = luma(near(p, ivec2(-1, 1), last));
+            float lne = luma(near(p, ivec2(1, 1), last));
+            float lsw = luma(near(p, ivec2(-1, -1), last));
+            float lse = luma(near(p, ivec2(1, -1), last));
+        #else
             vec3 m = at(uv);
-            float lm = luma(m);
             float lnw = luma(at(uv + vec2(-1.0, 1.0) * texel));
             float lne = luma(at(uv + vec2(1.0, 1.0) * texel));
             float lsw = luma(at(uv + vec2(-1.0, -1.0) * texel));
             float lse = luma(at(uv + vec2(1.0, -1.0) * texel));
+        #endif
+            float lm = luma(m);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
             // Flat areas (most of the picture) keep their pixel as it is.
@@ -297,6 +333,9 @@ internal static class ShaderSources
             finalColor = vec4(a, 1.0);
         }
         """;
+
+    /// <summary>The smoothing pass for an image the window's own size (the 3D view at full size): its taps read texels unfiltered.</summary>
+    public static string PostFragmentSameSize => PostFragment.Replace("#version 330\n", "#version 330\n#define SAME_SIZE\n", StringComparison.Ordinal);
 
     // A full-screen quad whose corners are already in clip space, on the far plane (depth 1, a clear's depth).
     public const string SkyVertex = """

@@ -41,14 +41,10 @@ internal sealed class ShadowPass : IDisposable
 
     // Where each frame map's moving casters were drawn over the settled depth.
     private readonly TexelRect[] _drawnOver = new TexelRect[2];
-    private TexelRect _movingArea;
     private readonly bool _copies;
     private int _read;
     private int _next;
     private int _placement;
-    private Quaternion _placedRotation;
-    private Vector3 _placedCenter;
-    private float _placedRadius;
     private bool _settledValid;
 
     private readonly ShaderProgram _depth;
@@ -81,12 +77,8 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Times a frame's map was made in the frame that reads it (the box moved, or the settled set changed).</summary>
     public int InFrameMovingDraws { get; private set; }
 
-    /// <summary>World to the light's clip space, as of the last <see cref="Place"/>.</summary>
-    public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
-
-    /// <summary>The light's view and projection, as of the last <see cref="Place"/>.</summary>
-    public Matrix4x4 View { get; private set; } = Matrix4x4.Identity;
-    public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
+    /// <summary>The light's box the maps were last drawn for.</summary>
+    public ShadowBox Box { get; private set; }
 
     /// <summary>Times the settled map has been drawn.</summary>
     public int SettledDraws { get; private set; }
@@ -107,32 +99,66 @@ internal sealed class ShadowPass : IDisposable
     }
 
     /// <summary>
-    /// Places the light's box around the view's stretch (<paramref name="center"/>, <paramref name="radius"/>):
-    /// the centre snapped in the light's own frame to steps of <see cref="StepShare"/> of the radius (itself
-    /// snapped to a power of 1.25 so a small change of view does not resize it), the box half a step wider
-    /// so the stretch stays inside. True when the box or the light differs from the last placement.
+    /// The frame's maps, before anything of the frame is drawn: the map made ahead last frame becomes
+    /// the one read; where <paramref name="frame"/> has a light's box and casters in it, the settled map
+    /// is redrawn when out of date (the box or the light moved, or <paramref name="settledSetChanged"/>),
+    /// this frame's map made when the one made ahead does not fit, and the next frame's map queued.
+    /// True when the frame has shadow maps to read. The caller restores the viewport afterwards.
     /// </summary>
-    public bool Place(Quaternion lightRotation, Vector3 center, float radius)
+    public bool Frame(SceneFrame frame, bool settledSetChanged)
     {
-        var box = BoxFor(lightRotation, center, radius);
-        var moved = !_settledValid || box.Rotation != _placedRotation || box.Center != _placedCenter || box.Radius != _placedRadius;
-        _placedRotation = box.Rotation;
-        _placedCenter = box.Center;
-        _placedRadius = box.Radius;
-        View = box.View;
-        Projection = box.Projection;
-        LightViewProjection = box.View * box.Projection;
+        ArgumentNullException.ThrowIfNull(frame);
+        _read = _next;
+        if (frame.ShadowBox is not { } box)
+        {
+            DropAhead();
+            return false;
+        }
+
+        Place(box);
+        if (frame.SettledCasters.Count + frame.MovingCasters.Count == 0)
+        {
+            DropAhead();
+            return false;
+        }
+
+        if (settledSetChanged)
+        {
+            InvalidateSettled();
+        }
+
+        Render(frame.SettledCasters, frame.MovingCasters, frame.MovingArea);
+        // The next frame's map, queued before this frame's scene.
+        RenderAhead(frame.SettledCasters, frame.MovingCasters, frame.MovingArea);
+        return true;
+    }
+
+    /// <summary>Forgets the maps (a new world is drawn).</summary>
+    public void Clear()
+    {
+        InvalidateSettled();
+        DropAhead();
+    }
+
+    // A box or light that differs from the last placement makes the settled map out of date.
+    private void Place(in ShadowBox box)
+    {
+        var moved = !_settledValid || box.Rotation != Box.Rotation || box.Center != Box.Center || box.Radius != Box.Radius;
+        Box = box;
         if (moved)
         {
             _settledValid = false;
             _placement++;
         }
-
-        return moved;
     }
 
-    /// <summary>The light's box for a view's stretch, as <see cref="Place"/> sets it (no GPU needed).</summary>
-    public static (Quaternion Rotation, Vector3 Center, float Radius, Matrix4x4 View, Matrix4x4 Projection) BoxFor(Quaternion lightRotation, Vector3 center, float radius)
+    /// <summary>
+    /// The light's box around the view's stretch (<paramref name="center"/>, <paramref name="radius"/>):
+    /// the centre snapped in the light's own frame to steps of <see cref="StepShare"/> of the radius (itself
+    /// snapped to a power of 1.25 so a small change of view does not resize it), the box half a step wider
+    /// so the stretch stays inside.
+    /// </summary>
+    public static ShadowBox BoxFor(Quaternion lightRotation, Vector3 center, float radius)
     {
         var rotation = Quaternion.Normalize(lightRotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -147,11 +173,8 @@ internal sealed class ShadowPass : IDisposable
         var eye = snapped - (forward * (boxRadius + CasterMargin));
         var view = ViewMatrices.View(eye, rotation);
         var projection = ViewMatrices.Orthographic(boxRadius, boxRadius, 0f, (2f * boxRadius) + CasterMargin);
-        return (rotation, snapped, boxRadius, view, projection);
+        return new ShadowBox(rotation, snapped, boxRadius, view, projection);
     }
-
-    /// <summary>True when a caster with these world bounds can throw a shadow into the box last placed.</summary>
-    public bool Reaches(in Bounds bounds) => Reaches(LightViewProjection, bounds);
 
     /// <summary>True when the box <paramref name="bounds"/> overlaps the clip box of <paramref name="lightViewProjection"/> (an orthographic one).</summary>
     public static bool Reaches(in Matrix4x4 lightViewProjection, in Bounds bounds)
@@ -182,28 +205,19 @@ internal sealed class ShadowPass : IDisposable
         return new TexelRect(x0, y0, x1, y1);
     }
 
-    /// <summary>Starts a frame's moving casters (before <see cref="AddMoving"/>).</summary>
-    public void BeginMoving() => _movingArea = TexelRect.Empty;
-
-    /// <summary>Counts a moving caster's covered texels into this frame's (call after <see cref="Place"/>).</summary>
-    public void AddMoving(in Bounds bounds, float margin) => _movingArea = _movingArea.Union(Covered(LightViewProjection, bounds, margin));
-
     /// <summary>Texels copied from the settled map in the last frame.</summary>
     public int LastCopiedTexels { get; private set; }
 
-    /// <summary>Forgets the settled map: the set of settled casters changed.</summary>
-    public void InvalidateSettled()
+    // Forgets the settled map: the set of settled casters changed.
+    private void InvalidateSettled()
     {
         _settledValid = false;
         _placement++;
     }
 
-    /// <summary>
-    /// Before the scene: the settled casters' map when it is out of date, and this frame's map when the
-    /// one made ahead last frame does not fit (the box moved, or the settled set changed). The caller
-    /// restores the viewport afterwards.
-    /// </summary>
-    public void Render(List<DrawItem> settled, List<DrawItem> moving)
+    // Before the scene: the settled casters' map when it is out of date, and this frame's map when the
+    // one made ahead last frame does not fit (the box moved, or the settled set changed).
+    private void Render(List<DrawItem> settled, List<DrawItem> moving, TexelRect movingArea)
     {
         LastDrawnCasters = 0;
         LastCopiedTexels = 0;
@@ -226,16 +240,14 @@ internal sealed class ShadowPass : IDisposable
         }
 
         _settledValid = true;
-        Compose(_read, settled, moving);
+        Compose(_read, settled, moving, movingArea);
         InFrameMovingDraws++;
         Rlgl.EnableFramebuffer(previous);
     }
 
-    /// <summary>
-    /// Before this frame's scene: the next frame's map, in the other one of the two. Queued ahead of the
-    /// scene, a software renderer has it finished long before the next frame reads it.
-    /// </summary>
-    public void RenderAhead(List<DrawItem> settled, List<DrawItem> moving)
+    // Before this frame's scene: the next frame's map, in the other one of the two. Queued ahead of the
+    // scene, a software renderer has it finished long before the next frame reads it.
+    private void RenderAhead(List<DrawItem> settled, List<DrawItem> moving, TexelRect movingArea)
     {
         _next = _read;
         if (moving.Count == 0 && _content[_read] == (_placement, false))
@@ -247,15 +259,12 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         var previous = Rlgl.GetActiveFramebuffer();
         _next = 1 - _read;
-        Compose(_next, settled, moving);
+        Compose(_next, settled, moving, movingArea);
         Rlgl.EnableFramebuffer(previous);
     }
 
-    /// <summary>After the frame: the next frame reads the map made ahead.</summary>
-    public void EndFrame() => _read = _next;
-
-    /// <summary>Forgets the frame maps (a new world, or frames drawn without shadows in between).</summary>
-    public void DropAhead()
+    // Forgets the frame maps (a new world, or frames drawn without shadows in between).
+    private void DropAhead()
     {
         _next = _read;
         _content[0] = (-1, false);
@@ -263,7 +272,7 @@ internal sealed class ShadowPass : IDisposable
     }
 
     // The settled depth copied in (or drawn, where copies are not possible), the moving casters over it.
-    private void Compose(int index, List<DrawItem> settled, List<DrawItem> moving)
+    private void Compose(int index, List<DrawItem> settled, List<DrawItem> moving, TexelRect movingArea)
     {
         var map = _frames[index];
         if (_copies)
@@ -274,7 +283,7 @@ internal sealed class ShadowPass : IDisposable
             LastCopiedTexels += restore.IsEmpty ? 0 : restore.Width * restore.Height;
             Draw(map, moving, clear: false);
             // Moving casters drawn with no area counted for them: the whole map must be restored next time.
-            _drawnOver[index] = moving.Count == 0 ? TexelRect.Empty : _movingArea.IsEmpty ? TexelRect.Whole(Size) : _movingArea;
+            _drawnOver[index] = moving.Count == 0 ? TexelRect.Empty : movingArea.IsEmpty ? TexelRect.Whole(Size) : movingArea;
         }
         else
         {
@@ -310,7 +319,7 @@ internal sealed class ShadowPass : IDisposable
         }
 
         Rlgl.EnableDepthTest();
-        ViewState.Begin(View, Projection);
+        ViewState.Begin(Box.View, Box.Projection);
         for (var i = 0; i < casters.Count; i++)
         {
             var item = casters[i];

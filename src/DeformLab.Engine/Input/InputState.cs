@@ -6,11 +6,11 @@ using DeformLab.Engine.Recording;
 namespace DeformLab.Engine.Input;
 
 /// <summary>
-/// Pointer and keys. Hosts (the window, tests) feed events at any time; the world latches them at the
+/// Pointer, keys and the gamepad (InputState.Gamepad.cs). Hosts (the window, tests) feed events at any time; the world latches them at the
 /// start of each frame, so a press and release between two frames are both seen in the next frame.
 /// Positions are pixels with the origin at the bottom-left of the screen, y up.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
@@ -106,6 +106,7 @@ public sealed class InputState
         if (!_keysHeldPending[(int)key])
         {
             _keysDownPending[(int)key] = true;
+            _keyUsedPending = true;
         }
 
         _keysHeldPending[(int)key] = true;
@@ -156,5 +157,8 @@ public sealed class InputState
             _keysDownPending[i] = false;
             _keysHeld[i] = _keysHeldPending[i];
         }
+
+        LatchPad();
+        LatchDevice();
     }
 }

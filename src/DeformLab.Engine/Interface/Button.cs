@@ -23,6 +23,21 @@ public sealed class Button : Component, IPointerHandler
     /// <summary>The graphic on the button's own object that receives presses for it, or null.</summary>
     public Graphic? TargetGraphic => GetComponent<Graphic>();
 
+    /// <summary>
+    /// Clicks the button as a pointer click on it would (for keys and gamepads): only while it is active, its
+    /// target graphic takes presses and it is interactable. True when it clicked.
+    /// </summary>
+    public bool Press()
+    {
+        if (!SceneObject.ActiveInHierarchy || !Interactable || TargetGraphic is not { RaycastTarget: true })
+        {
+            return false;
+        }
+
+        OnClick.InvokeLogged(this, PointerEventType.Click);
+        return true;
+    }
+
     void IPointerHandler.OnPointer(PointerEventType type)
     {
         switch (type)

@@ -11,5 +11,9 @@ public enum InputEventKind : byte
     FocusLost = 6,
     ScreenSize = 7,
 
-    // 16 to 31 are kept for game pads (buttons, axes), so that a later version adds them without renumbering.
+    // 16 to 31 are the game pad's.
+    PadButtonDown = 16,
+    PadButtonUp = 17,
+    PadStick = 18,
+    PadReleaseAll = 19,
 }

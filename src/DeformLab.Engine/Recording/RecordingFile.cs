@@ -289,7 +289,13 @@ public static class RecordingFile
                 break;
             case InputEventKind.KeyDown:
             case InputEventKind.KeyUp:
+            case InputEventKind.PadButtonDown:
+            case InputEventKind.PadButtonUp:
                 writer.Write7BitEncodedInt(e.Code);
+                break;
+            case InputEventKind.PadStick:
+                writer.Write(e.X);
+                writer.Write(e.Y);
                 break;
             case InputEventKind.ScreenSize:
                 writer.Write7BitEncodedInt(e.Code);
@@ -298,6 +304,7 @@ public static class RecordingFile
             case InputEventKind.PointerDown:
             case InputEventKind.PointerUp:
             case InputEventKind.FocusLost:
+            case InputEventKind.PadReleaseAll:
                 break;
             default:
                 // Only the kinds above are ever made: anything else is a caller bug.
@@ -323,7 +330,9 @@ public static class RecordingFile
             InputEventKind.PointerMove => new InputEvent(kind, reader.ReadSingle(), reader.ReadSingle()),
             InputEventKind.KeyDown or InputEventKind.KeyUp => new InputEvent(kind, Code: ReadKey(reader)),
             InputEventKind.ScreenSize => ReadScreenSize(reader),
-            InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.FocusLost => new InputEvent(kind),
+            InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.FocusLost or InputEventKind.PadReleaseAll => new InputEvent(kind),
+            InputEventKind.PadButtonDown or InputEventKind.PadButtonUp => new InputEvent(kind, Code: ReadPadButton(reader)),
+            InputEventKind.PadStick => ReadStick(reader),
             _ => throw new InvalidDataException($"an input event of unknown kind {(byte)kind}"),
         };
     }
@@ -339,6 +348,19 @@ public static class RecordingFile
     {
         var size = ReadCount(reader, 1 << 16);
         return size > 0 ? size : throw new InvalidDataException("a screen with no area");
+    }
+
+    private static int ReadPadButton(BinaryReader reader)
+    {
+        var code = ReadCount(reader, 1 << 16);
+        return Enum.IsDefined((PadButton)code) && code != 0 ? code : throw new InvalidDataException($"a pad button of code {code}");
+    }
+
+    private static InputEvent ReadStick(BinaryReader reader)
+    {
+        var x = reader.ReadSingle();
+        var y = reader.ReadSingle();
+        return x is >= -1f and <= 1f && y is >= -1f and <= 1f ? InputEvent.Stick(x, y) : throw new InvalidDataException("a stick leant past its end");
     }
 
     private static int ReadKey(BinaryReader reader)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.SceneGraph;
 
@@ -166,6 +167,18 @@ public sealed class Replayer : InputTape
                 break;
             case InputEventKind.FocusLost:
                 input.LoseFocus();
+                break;
+            case InputEventKind.PadButtonDown:
+                input.PadButtonDown((PadButton)e.Code);
+                break;
+            case InputEventKind.PadButtonUp:
+                input.PadButtonUp((PadButton)e.Code);
+                break;
+            case InputEventKind.PadStick:
+                input.PadStickMove(new Vector2(e.X, e.Y));
+                break;
+            case InputEventKind.PadReleaseAll:
+                input.PadReleaseAll();
                 break;
         }
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using DeformLab.Engine.Input;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.Particles;
 using DeformLab.Engine.Physics;
@@ -35,6 +36,13 @@ public sealed class LabZone : Component
     public List<Potion> nowPotions = [];
     public Potion? selectedPotion;
     public DeformTypePlan? confirmedDeformTypePlan;
+
+    /// <summary>Added: what Enter, Space or the pad's A press in the choice: a potion by its index in the row, or NEXT after the last.</summary>
+    public int nowLitIndex;
+
+    /// <summary>True while the choice runs (the potions take taps and keys).</summary>
+    public bool isChoosing;
+
     private bool isNextBtnClicked;
 
     public void LapZoneShow(bool b)
@@ -106,10 +114,14 @@ public sealed class LabZone : Component
 
     public IEnumerator AwaitSelectComfirmRoutine()
     {
+        nowLitIndex = 0;
+        isChoosing = true;
         while (true)
         {
             var input = World.Input;
-            if (input.PointerPressed && TappedPotion(input.PointerPosition) is { } potion)
+            var potion = input.PointerPressed ? TappedPotion(input.PointerPosition) : LitChoice(input);
+            manualPanel.PlaceKeyHighlight();
+            if (potion is not null)
             {
                 alcoholLamp.smokeParticle.Stop();
                 potion.isPouring = true;
@@ -123,6 +135,7 @@ public sealed class LabZone : Component
             if (isNextBtnClicked)
             {
                 isNextBtnClicked = false;
+                isChoosing = false;
                 yield break;
             }
 
@@ -171,6 +184,41 @@ public sealed class LabZone : Component
             cameraTr.Rotation = Rotations.Nlerp(originRot, targetRot, a);
             yield return step.Wait;
         }
+    }
+
+    /// <summary>True while NEXT shows and takes presses.</summary>
+    public bool IsNextBtnShown => manualPanel.nextBtn.IsAlive() && manualPanel.nextBtn.SceneObject.ActiveInHierarchy && manualPanel.nextBtn.TargetGraphic is { RaycastTarget: true };
+
+    /// <summary>How many things the highlight goes over: the potions, and NEXT while it shows.</summary>
+    public int LitCount => nowPotions.Count + (IsNextBtnShown ? 1 : 0);
+
+    /// <summary>
+    /// Added: Left and Right (the D-pad, the stick) move the highlight along the row and round; Enter (Space,
+    /// A) presses what is lit: a potion is returned to pour as a tapped one is, NEXT is pressed as a tap would.
+    /// </summary>
+    private Potion? LitChoice(InputState input)
+    {
+        var count = LitCount;
+        if (count == 0)
+        {
+            return null;
+        }
+
+        var step = PlayControls.HorizontalStep(input);
+        nowLitIndex = (((nowLitIndex + step) % count) + count) % count;
+        if (!PlayControls.ConfirmPressed(input))
+        {
+            return null;
+        }
+
+        if (nowLitIndex == nowPotions.Count)
+        {
+            manualPanel.nextBtn.Press();
+            return null;
+        }
+
+        var potion = nowPotions[nowLitIndex];
+        return potion.IsAlive() && !potion.isPouring ? potion : null;
     }
 
     /// <summary>The potion under the screen point that may pour now, or null.</summary>

@@ -6,6 +6,7 @@ using DeformLab.Engine.Routines;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
+using DeformLab.Game.Util;
 
 namespace DeformLab.Game.Lab;
 
@@ -90,7 +91,8 @@ public sealed class Syringe_LabZone : Component
         while (true)
         {
             Transform.Rotation = Rotations.AngleAxis(AwaitTurnSpeed * World.Time.DeltaTime, Vector3.UnitY) * Transform.Rotation;
-            if (World.Input.PointerPressed)
+            // Added: Enter, Space or the pad's A go on as a tap does.
+            if (World.Input.PointerPressed || PlayControls.ConfirmPressed(World.Input))
             {
                 isAwaitingTap = false;
                 yield break;

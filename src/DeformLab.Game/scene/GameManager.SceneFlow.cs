@@ -84,6 +84,15 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Added: waits for a tap, or for Enter, Space or the pad's A, as TAP TO START does.</summary>
+    public IEnumerator AwaitTapOrConfirmRoutine()
+    {
+        while (!World.Input.PointerPressed && !PlayControls.ConfirmPressed(World.Input))
+        {
+            yield return null;
+        }
+    }
+
     public IEnumerator AwaitGetKeyDownRoutine(Key keycode)
     {
         while (!World.Input.WasKeyPressed(keycode))
@@ -165,7 +174,7 @@ public sealed partial class GameManager
 
         yield return _mainFadeDelay;
         yield return StartRoutine(UIManager.Instance!.BlackPanelRoutine(false, FadeSeconds));
-        yield return StartRoutine(AwaitMouseButtonDownRoutine());
+        yield return StartRoutine(AwaitTapOrConfirmRoutine());
         MakeScene(SceneName.InGame);
     }
 

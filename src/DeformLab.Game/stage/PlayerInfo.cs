@@ -10,6 +10,7 @@ using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Audio;
 using DeformLab.Game.Scene;
 using DeformLab.Game.UI;
+using DeformLab.Game.Util;
 
 namespace DeformLab.Game.Stage;
 
@@ -240,7 +241,8 @@ public sealed class PlayerInfo : Component
         Reload();
         while (true)
         {
-            if (World.Input.PointerHeld)
+            // Added: Space, the pad's A or its right trigger held fire as a held pointer does.
+            if (World.Input.PointerHeld || PlayControls.FireHeld(World.Input))
             {
                 MakePlayerStatus(PlayerStatus.Shoot);
             }

@@ -142,8 +142,30 @@ public sealed class StagePattern : Component
                 beforeMousePos = StaticMethod.MousePosition;
             }
 
+            if (AimWithControls(eye))
+            {
+                // A drag going on meanwhile goes on from the turned view.
+                beforeMousePos = StaticMethod.MousePosition;
+                previousEyeRotation = eye.LocalRotation;
+            }
+
             yield return Wait.FixedStep;
         }
+    }
+
+    // Added: the arrow keys, WASD, the D-pad and the stick turn the eye by one fixed step's worth.
+    private bool AimWithControls(Transform eye)
+    {
+        var aim = PlayControls.Aim(World.Input);
+        if (aim == Vector2.Zero)
+        {
+            return false;
+        }
+
+        // Turned about the rig's up and the eye's own right, so many small turns never tilt the view.
+        var degrees = PlayControls.AimDegreesPerSecond * World.Time.FixedDeltaTime;
+        eye.LocalRotation = Rotations.Euler(0f, aim.X * degrees, 0f) * eye.LocalRotation * Rotations.Euler(-aim.Y * degrees, 0f, 0f);
+        return true;
     }
 
     private void WhenEnterStagePattern()

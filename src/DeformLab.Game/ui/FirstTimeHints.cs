@@ -1,4 +1,6 @@
 using System.Numerics;
+using DeformLab.Engine.Input;
+using DeformLab.Engine.Interface;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Save;
 using DeformLab.Game.Scene;
@@ -15,6 +17,9 @@ namespace DeformLab.Game.UI;
 /// has done what it asks, and is never shown again: the save keeps it (in memory when the scene has no
 /// save). Hints take no pointer hits, so they never stand in the way of what they ask for. Each hint
 /// object is shown and hidden through the visibility switch, with its widgets' curve animations.
+/// Added: each line names the device used last ("Press Space to shoot" after a key, "Press A to shoot"
+/// after the pad), and the keys and the pad learn each hint as the pointer does: aiming with them for a
+/// moment is the drag, one press of Space or A that keeps firing is the hold.
 /// </summary>
 public sealed class FirstTimeHints : Component
 {
@@ -29,10 +34,45 @@ public sealed class FirstTimeHints : Component
     /// </summary>
     public const int HeldShots = 4;
 
+    /// <summary>Seconds of aiming with the keys or the stick that count as the drag learnt.</summary>
+    public const float AimLearntSeconds = 0.2f;
+
+    public const string TapPotionText = "Tap a potion";
+    public const string TapPotionKeysText = "Arrows, then Enter";
+    public const string TapPotionPadText = "D-pad, then A";
+    public const string TapToContinueText = "Tap to continue";
+    public const string TapToContinueKeysText = "Enter to continue";
+    public const string TapToContinuePadText = "A to continue";
+    public const string DragToAimText = "Drag to aim";
+    public const string DragToAimKeysText = "Arrow keys to aim";
+    public const string DragToAimPadText = "Stick to aim";
+    public const string HoldToShootText = "Hold to shoot";
+    public const string HoldToShootKeysText = "Press Space to shoot";
+    public const string HoldToShootPadText = "Press A to shoot";
+
+    /// <summary>A hint's line and its text for each device.</summary>
+    public sealed class HintLines
+    {
+        public Label label = null!;
+        public string pointerText = "";
+        public string keyboardText = "";
+        public string gamepadText = "";
+
+        public string TextFor(InputDevice device) => device switch
+        {
+            InputDevice.Keyboard => keyboardText,
+            InputDevice.Gamepad => gamepadText,
+            _ => pointerText,
+        };
+    }
+
     public SceneObject tapPotionHint = null!;
     public SceneObject tapToContinueHint = null!;
     public SceneObject dragToAimHint = null!;
     public SceneObject holdToShootHint = null!;
+
+    /// <summary>The lines of the hints, kept naming the device used last.</summary>
+    public List<HintLines> hintLines = [];
 
     /// <summary>How far the pointer must move while held, as a fraction of the screen height, to count as a drag.</summary>
     public float dragScreenPerone = 0.04f;
@@ -46,6 +86,8 @@ public sealed class FirstTimeHints : Component
     private int shotsAtPress;
     private bool pressInFight;
     private bool sawShortPress;
+    private bool pressByPointer;
+    private float aimedSeconds;
 
     /// <summary>True once the player has done what the hint asks (in this run or an earlier one).</summary>
     public bool IsDone(string hintId) => save is not null ? save.WasHintShown(hintId) : doneWithoutSave.Contains(hintId);
@@ -78,6 +120,12 @@ public sealed class FirstTimeHints : Component
         }
 
         Show(wanted);
+        var device = World.Input.LastDevice;
+        foreach (var lines in hintLines)
+        {
+            // The texts are constants: setting one every frame allocates nothing.
+            lines.label.Text = lines.TextFor(device);
+        }
     }
 
     private SceneObject? InLab(Lab.LabZone lab, UIManager ui)
@@ -109,15 +157,26 @@ public sealed class FirstTimeHints : Component
     {
         var input = World.Input;
         var shots = rig.IsAlive() ? rig!.shotCount : 0;
-        if (input.PointerPressed)
+        if (PlayControls.Aim(input) != Vector2.Zero)
+        {
+            aimedSeconds += World.Time.DeltaTime;
+            if (aimedSeconds >= AimLearntSeconds)
+            {
+                Done(DragToAimId);
+            }
+        }
+
+        var pointerPress = input.PointerPressed;
+        if (pointerPress || PlayControls.FirePressed(input))
         {
             pressPos = input.PointerPosition;
             shotsAtPress = shots;
             pressInFight = true;
+            pressByPointer = pointerPress;
         }
-        else if (input.PointerHeld && pressInFight)
+        else if (pressInFight && (pressByPointer ? input.PointerHeld : PlayControls.FireHeld(input)))
         {
-            if (Vector2.Distance(input.PointerPosition, pressPos) > dragScreenPerone * World.Screen.Height)
+            if (pressByPointer && Vector2.Distance(input.PointerPosition, pressPos) > dragScreenPerone * World.Screen.Height)
             {
                 Done(DragToAimId);
             }
@@ -130,7 +189,7 @@ public sealed class FirstTimeHints : Component
         }
 
         // Not an else: a quick tap can go down and up within one frame.
-        if (input.PointerReleased && pressInFight)
+        if (pressInFight && (pressByPointer ? input.PointerReleased : !PlayControls.FireHeld(input)))
         {
             // A press let go before it kept firing, once aiming is learnt: this player taps each shot.
             sawShortPress |= IsDone(DragToAimId) && shots - shotsAtPress < HeldShots;

@@ -10,8 +10,9 @@ namespace DeformLab.Game.UI;
 
 /// <summary>
 /// Escape (or the window losing focus) pauses the world and shows the dimmed "PAUSED" overlay with its
-/// buttons: Resume, Sound on/off, Fullscreen on/off, Quality (automatic, fast, full) and Quit. While paused, Escape resumes, Up and Down
-/// choose a button and Enter picks it; the pointer clicks them. It runs while the world is paused, on
+/// buttons: Resume, Sound on/off, Fullscreen on/off, Quality (automatic, fast, full) and Quit. The pad's B or Start
+/// pause too. While paused, Escape (B, Start) resumes, Up and Down (the D-pad, the stick) choose a button and
+/// Enter (Space, A) picks it; the pointer clicks them. It runs while the world is paused, on
 /// the frame's unscaled time, and stays on its own canvas above the game and its fades.
 /// </summary>
 public sealed class PauseMenu : Component
@@ -88,7 +89,7 @@ public sealed class PauseMenu : Component
                 pausePanel.SetActive(false);
             }
 
-            if (input.WasKeyPressed(Key.Escape) || input.FocusLost)
+            if (PlayControls.PausePressed(input) || input.FocusLost)
             {
                 Pause();
             }
@@ -102,21 +103,19 @@ public sealed class PauseMenu : Component
             Show();
         }
 
-        if (input.WasKeyPressed(Key.Escape))
+        if (PlayControls.PausePressed(input))
         {
             Resume();
             return;
         }
 
-        if (input.WasKeyPressed(Key.Up))
+        // Up and Down, the D-pad or the stick choose (up is +1); Enter, Space or the pad's A pick.
+        var step = PlayControls.VerticalStep(input);
+        if (step != 0)
         {
-            Select(nowSelectedIndex - 1);
+            Select(nowSelectedIndex - step);
         }
-        else if (input.WasKeyPressed(Key.Down))
-        {
-            Select(nowSelectedIndex + 1);
-        }
-        else if (input.WasKeyPressed(Key.Enter) && !input.IsKeyHeld(Key.LeftAlt))
+        else if (PlayControls.ConfirmPressed(input))
         {
             Pick(nowSelectedIndex);
         }

@@ -28,6 +28,9 @@ public sealed class UIManager : Component
     public List<SimpleGaugeBar> nowDeformHPbars = [];
     public Image? nowAimImg;
 
+    /// <summary>Added: LevelClear's NEXT STAGE button, which Enter, Space or the pad's A press too.</summary>
+    public Button? nextStageBtn;
+
     /// <summary>Added: the markers at the screen's edge that point at a fight's enemies out of view, or null.</summary>
     public EdgePointers? edgePointers;
 
@@ -115,7 +118,15 @@ public sealed class UIManager : Component
         }
     }
 
-    protected override void OnFrame() => OrderDeformHPbarsByDepth();
+    protected override void OnFrame()
+    {
+        OrderDeformHPbarsByDepth();
+        if (nextStageBtn.IsAlive() && PlayControls.ConfirmPressed(World.Input) && GameManager.Instance is { } game && game.SceneEquals(SceneName.LevelClear))
+        {
+            // Only while it shows and takes presses, as a tap on it would.
+            nextStageBtn!.Press();
+        }
+    }
 
     public void OnClickedBtn_NextStage()
     {

@@ -22,7 +22,7 @@ public sealed class CaptureOptionsTests : IDisposable
         Assert.Equal(new CaptureOptions { Mode = UAMode.CTRMode_1080x1920, OutputFolder = Path.Combine(_folder, "captures", "CTRMode_1080x1920") }, options);
         Assert.True(Directory.Exists(options.OutputFolder));
 
-        (exit, options, _) = Parse($"CTRMode_1000x1000 --every 5 --out frames/a --potion frog --dt {FrameTimeRule.MaxFrameSeconds} --max-seconds 60 --seed -3");
+        (exit, options, _) = Parse($"CTRMode_1000x1000 --every 5 --out frames/a --potion frog --dt {FrameTimeRule.MaxFrameSeconds} --max-seconds 60 --seed -3 --by-sight --ignore-markers");
         Assert.Null(exit);
         var expected = new CaptureOptions
         {
@@ -33,6 +33,8 @@ public sealed class CaptureOptionsTests : IDisposable
             FrameTime = FrameTimeRule.MaxFrameSeconds,
             MaxSeconds = 60f,
             Seed = -3,
+            BySight = true,
+            IgnoreMarkers = true,
         };
         Assert.Equal(expected, options);
         Assert.True(Directory.Exists(expected.OutputFolder));

@@ -1,6 +1,5 @@
 using DeformLab.Desktop.CommandLines;
 using DeformLab.Desktop.Hosting;
-using DeformLab.Desktop.Rendering;
 using DeformLab.Engine.Rendering;
 
 namespace DeformLab.Desktop.Tests.CommandLines;

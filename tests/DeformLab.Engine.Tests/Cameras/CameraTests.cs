@@ -75,6 +75,24 @@ public class CameraTests
         Assert.Equal(1080, camera.WorldToScreenPoint(new Vector3(10 * 1080f / 1920f, 0, 10)).X, 0.01f);
     }
 
+    // Behind the camera the division by a negative depth mirrors x and y: such a point shows nowhere.
+    [Theory]
+    [InlineData(2f, 1f, 10f, true)]
+    [InlineData(2f, 1f, 0.1f, true)]
+    [InlineData(2f, 1f, 0.05f, false)]
+    [InlineData(0f, 0f, 0f, false)]
+    [InlineData(2f, 1f, -10f, false)]
+    public void Only_a_point_at_least_the_near_clip_in_front_of_the_camera_shows_on_screen(float x, float y, float z, bool shows)
+    {
+        var camera = _world.CreateObject("camera").AddComponent<Camera>();
+
+        var inFront = camera.TryWorldToScreenPoint(new Vector3(x, y, z), out var screen);
+
+        Assert.Equal(shows, inFront);
+        Assert.Equal(camera.WorldToScreenPoint(new Vector3(x, y, z)), screen);
+        Assert.Equal(z, screen.Z, 1e-5f);
+    }
+
     [Fact]
     public void The_main_camera_is_the_first_active_flagged_one_or_else_the_first_active_one()
     {

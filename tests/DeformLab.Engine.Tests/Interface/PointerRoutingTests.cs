@@ -21,6 +21,32 @@ public class PointerRoutingTests
         PanelDrawnBelow,
     }
 
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("inactive", 0)]
+    [InlineData("no hits", 0)]
+    [InlineData("not interactable", 0)]
+    public void Press_clicks_a_button_as_a_tap_on_it_would_only_when_a_tap_could(string state, int clicks)
+    {
+        var f = new InterfaceFixture();
+        var b = f.Button("B", Middle, Square);
+        switch (state)
+        {
+            case "inactive":
+                b.Button.SceneObject.SetActive(false);
+                break;
+            case "no hits":
+                b.Button.GetComponent<Image>()!.RaycastTarget = false;
+                break;
+            case "not interactable":
+                b.Button.Interactable = false;
+                break;
+        }
+
+        Assert.Equal(clicks == 1, b.Button.Press());
+        Assert.Equal(clicks, b.Clicks);
+    }
+
     [Fact]
     public void The_topmost_target_takes_the_press_later_siblings_over_earlier_children_over_parents()
     {

@@ -18,7 +18,7 @@ public class RecordingTests(ITestOutputHelper output)
         return world;
     }
 
-    /// <summary>A short session: moves, a drag, key presses, a resize, a lost focus, frame times that vary.</summary>
+    /// <summary>A short session: moves, a drag, key presses, a resize, a lost focus, pad presses and the stick, frame times that vary.</summary>
     private static Engine.Recording.Recording Record(World world, int frames = 240)
     {
         var recorder = new Recorder(world, "1.2.3", [new RecordedFile("save.json", "{\"level\":3}")]);
@@ -45,6 +45,23 @@ public class RecordingTests(ITestOutputHelper output)
             {
                 world.Screen.SetSize(640, 480);
                 input.LoseFocus();
+            }
+
+            // The pad: a press, a held trigger, the stick leant (the window feeds it every frame), unplugged.
+            if (i % 60 == 20)
+            {
+                input.PadButtonPress(PadButton.A);
+            }
+
+            if (i == 130)
+            {
+                input.PadButtonDown(PadButton.RightTrigger);
+            }
+
+            input.PadStickMove(i is > 140 and < 150 ? new Vector2(0.5f, -0.25f) : Vector2.Zero);
+            if (i == 170)
+            {
+                input.PadReleaseAll();
             }
 
             world.Frame(i % 7 == 0 ? Frame * 2 : Frame);
@@ -90,6 +107,9 @@ public class RecordingTests(ITestOutputHelper output)
         Assert.Equal(6, back.Checks.Count);
         Assert.Equal((1, 240), (back.Checks[0].Frame, back.Checks[^1].Frame));
         Assert.Equal(InputEvent.ScreenSize(640, 480), back.EventsOf(100)[0]);
+        // The stick's changes only: leant at frame 141, back at 150.
+        Assert.Equal([InputEvent.Stick(0.5f, -0.25f), InputEvent.Stick(0f, 0f)], back.AllEvents.ToArray().Where(e => e.Kind == InputEventKind.PadStick));
+        Assert.Contains(new InputEvent(InputEventKind.PadReleaseAll), back.EventsOf(170).ToArray());
         // The frames ran at their time steps in whole microseconds.
         Assert.Equal((0.016667f, 0.033333f), (back.FrameTime(1), back.FrameTime(7)));
 
@@ -118,6 +138,8 @@ public class RecordingTests(ITestOutputHelper output)
         { "a pointer move", 57, e => e.Kind == InputEventKind.PointerMove ? e with { X = e.X + 1 } : e },
         { "a press let go as a release", 90, e => e.Kind == InputEventKind.PointerDown ? new InputEvent(InputEventKind.PointerUp) : e },
         { "a key pressed as another", 125, e => e.Kind == InputEventKind.KeyDown ? InputEvent.Key(InputEventKind.KeyDown, Key.Enter) : e },
+        { "a pad button pressed as another", 80, e => e.Kind == InputEventKind.PadButtonDown ? InputEvent.Pad(InputEventKind.PadButtonDown, PadButton.B) : e },
+        { "the stick leant another way", 141, e => e.Kind == InputEventKind.PadStick ? InputEvent.Stick(-0.5f, 0.25f) : e },
     };
 
     [Theory]
@@ -238,6 +260,13 @@ public class RecordingTests(ITestOutputHelper output)
             {
                 Transform.LocalScale = new Vector3(2, 2, 2);
             }
+
+            if (input.WasPadButtonPressed(PadButton.A))
+            {
+                world.CreateObject("pad press");
+            }
+
+            Transform.LocalPosition += new Vector3(0, input.PadStick.X * 0.01f, 0);
         }
     }
 }

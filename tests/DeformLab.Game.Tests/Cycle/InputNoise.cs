@@ -9,14 +9,20 @@ namespace DeformLab.Game.Tests.Cycle;
 /// <summary>
 /// Random input from a seeded sequence: taps anywhere, drags, holds, taps on the lab's next button and
 /// LevelClear's button wherever they are (shown or not), taps on a lab bottle where the camera shows it,
-/// presses of every key in turn (a pause they make is played with and ended), idle frames.
+/// presses of every key and every gamepad button in turn with the stick leant anywhere (a pause they make
+/// is played with and ended), idle frames.
 /// </summary>
 internal sealed class InputNoise(ScriptedPlayer player, int seed)
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
 
     private readonly GameRandom _random = new(seed);
+
+    // The pad's own sequence, so the rest of the noise stays what it was before the pad was added.
+    private readonly GameRandom _pad = new(seed + 1000);
     private int _nextKey;
+    private int _nextPadButton;
 
     /// <summary>How many keys have been pressed, over all runs.</summary>
     public int KeysPressed { get; private set; }
@@ -146,7 +152,12 @@ internal sealed class InputNoise(ScriptedPlayer player, int seed)
             KeysPressed++;
         }
 
+        var input = player.World.Input;
+        input.PadButtonPress(PadButtons[_nextPadButton]);
+        _nextPadButton = (_nextPadButton + 1) % PadButtons.Length;
+        input.PadStickMove(new Vector2(_pad.Range(-1f, 1f), _pad.Range(-1f, 1f)));
         player.Step();
+        input.PadStickMove(Vector2.Zero);
         if (player.World.IsPaused)
         {
             PlayWithThePause();

@@ -7,8 +7,9 @@ using Xunit.Abstractions;
 namespace DeformLab.Game.Tests.Cycle;
 
 /// <summary>
-/// Stages played at a person's pace, by input alone: the fights stay at a distance the player can read
-/// and every transformation plays on screen while the player looks at it.
+/// Stages played at a person's pace, by input alone and from the screen alone: the fights stay at a
+/// distance the player can read, every transformation plays on screen while the player looks at it, and
+/// the edge markers never leave the player long with no enemy in view.
 /// </summary>
 public class PersonsPaceTests(ITestOutputHelper output)
 {
@@ -67,6 +68,7 @@ public class PersonsPaceTests(ITestOutputHelper output)
         Assert.True(report.NearestDistance >= ReadableDistance, report.ToString());
         Assert.True(report.NearestFigureAtLevelClear >= ReadableDistance, report.ToString());
         Assert.True(report.LastFightFigures == report.LastFightFiguresInViewAtLevelClear, report.ToString());
+        Assert.True(report.Sight!.LongestUnseen < SightPlayTests.LostSeconds, report.ToString());
         Assert.Equal(player.Enemies().Count, report.Performances.Count);
         Assert.All(report.Performances, p => Assert.True(p.WhollyInView, p.ToString()));
     }

@@ -94,7 +94,8 @@ public class SoakTests(ITestOutputHelper output)
     }
 
     /// <summary>The environment variable's value when it is set to a positive number, else the fallback.</summary>
-    private static int PositiveNumber(string variable, int fallback)
+    /// <summary>The whole number of 1 or more that the environment variable holds, or the fallback.</summary>
+    internal static int PositiveNumber(string variable, int fallback)
     {
         var text = Environment.GetEnvironmentVariable(variable);
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;

@@ -323,6 +323,46 @@ public class EnemyInfoTests
         Assert.Equal(1f, top.X, 1);
     }
 
+    [Fact]
+    public void An_enemy_behind_the_camera_has_no_gauge_drawn_and_it_comes_back_as_the_camera_turns_to_it()
+    {
+        var f = new CombatFixture();
+        var enemy = f.Enemy(new Vector3(1f, 0f, 6f));
+        enemy.WhenStagePatternEntered();
+        f.Frames(3);
+        Assert.True(GaugeDrawn(f, enemy));
+
+        // Turned about: the enemy is behind, where its projection would come out mirrored over empty ground.
+        f.Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        f.Frames(3);
+        Assert.False(f.Camera.TryWorldToScreenPoint(enemy.Transform.Position, out _));
+        Assert.False(GaugeDrawn(f, enemy));
+        Assert.True(enemy.nowDeformGaugeBar!.SceneObject.ActiveSelf);
+
+        f.Camera.Transform.Rotation = Quaternion.Identity;
+        f.Frames(3);
+        Assert.True(GaugeDrawn(f, enemy));
+    }
+
+    private static bool GaugeDrawn(CombatFixture f, EnemyInfo enemy)
+    {
+        var items = new List<InterfaceDrawItem>();
+        f.World.Interface.CollectDrawItems(items);
+        var gauge = enemy.nowDeformGaugeBar!.Transform;
+        return items.Exists(item =>
+        {
+            for (var t = item.Graphic.Transform; t is not null; t = t.Parent)
+            {
+                if (t == gauge)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        });
+    }
+
     // The camera stands at z = -10 looking along +z, so an enemy at z = depth - 10 is that deep (the gauge's
     // point is about straight above it). Full size up to 5 units, then 5 / depth, never below 0.4.
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.SceneGraph;
 using DeformLab.Game.Save;
@@ -81,6 +82,85 @@ public sealed class FirstTimeHintsTests
         Assert.Equal(taps ? "Hint : HoldToShoot" : null, hints.nowShownHint?.Name);
     }
 
+    [Theory]
+    [InlineData("key", FirstTimeHints.TapPotionKeysText)]
+    [InlineData("pad", FirstTimeHints.TapPotionPadText)]
+    [InlineData("key pointer", FirstTimeHints.TapPotionText)]
+    [InlineData("pad key", FirstTimeHints.TapPotionKeysText)]
+    public void The_lab_hint_names_the_device_used_last(string uses, string text)
+    {
+        var player = new ScriptedPlayer(seed: 4);
+        var hints = player.World.FindActive<FirstTimeHints>()!;
+        Assert.True(player.RunUntil(() => hints.nowShownHint is not null, 5f));
+        Assert.Equal(FirstTimeHints.TapPotionText, ShownLine(hints));
+        foreach (var use in uses.Split(' '))
+        {
+            switch (use)
+            {
+                case "key":
+                    player.World.Input.KeyPress(Key.Left);
+                    break;
+                case "pad":
+                    player.World.Input.PadButtonPress(PadButton.DPadLeft);
+                    break;
+                default:
+                    // On the wall, away from every bottle.
+                    player.World.Input.PointerMove(540f, 1800f);
+                    player.World.Input.PointerDown();
+                    player.World.Input.PointerUp();
+                    break;
+            }
+
+            player.Step();
+        }
+
+        Assert.Equal("Hint : TapPotion", hints.nowShownHint!.Name);
+        Assert.Equal(text, ShownLine(hints));
+    }
+
+    [Theory]
+    [InlineData(InputDevice.Keyboard, FirstTimeHints.DragToAimKeysText, FirstTimeHints.HoldToShootKeysText)]
+    [InlineData(InputDevice.Gamepad, FirstTimeHints.DragToAimPadText, FirstTimeHints.HoldToShootPadText)]
+    public void In_a_fight_the_keys_and_the_pad_learn_aiming_and_holding_and_the_lines_name_them(InputDevice device, string aimText, string holdText)
+    {
+        var player = new ScriptedPlayer(seed: 4);
+        var hints = player.World.FindActive<FirstTimeHints>()!;
+        var input = player.World.Input;
+        player.ChooseInLab(DeformTypeName.Sheep);
+        player.StartPlay();
+        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
+        player.Wait(1f);
+        Assert.Equal(FirstTimeHints.DragToAimText, ShownLine(hints));
+
+        // Aiming for a moment is the drag.
+        Aim(input, device, true);
+        player.Step();
+        Assert.Equal(aimText, ShownLine(hints));
+        player.Wait(FirstTimeHints.AimLearntSeconds + 0.1f);
+        Aim(input, device, false);
+        Assert.True(hints.IsDone(FirstTimeHints.DragToAimId));
+
+        // Short presses, each firing once: the hold hint shows, naming the device's button.
+        for (var i = 0; i < 4; i++)
+        {
+            Fire(input, device, true);
+            player.Step();
+            Fire(input, device, false);
+            player.Wait(0.5f);
+        }
+
+        Assert.Equal("Hint : HoldToShoot", hints.nowShownHint?.Name);
+        Assert.Equal(holdText, ShownLine(hints));
+
+        // One press that keeps firing learns it.
+        Fire(input, device, true);
+        player.Wait(2f);
+        Fire(input, device, false);
+        player.Step();
+        Assert.True(hints.IsDone(FirstTimeHints.HoldToShootId));
+        Assert.Null(hints.nowShownHint);
+    }
+
     [Fact]
     public void Holding_still_is_not_learning_to_drag_and_a_drag_is()
     {
@@ -107,6 +187,47 @@ public sealed class FirstTimeHintsTests
         var player = new ScriptedPlayer(seed: 4);
         var canvas = player.World.FindObject("HintCanvas")!;
         Assert.All(canvas.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.False(g.RaycastTarget, g.SceneObject.Name));
+    }
+
+    private static string ShownLine(FirstTimeHints hints) => hints.nowShownHint!.Transform.GetChild(1).SceneObject.GetComponent<Label>()!.Text;
+
+    private static void Aim(InputState input, InputDevice device, bool on)
+    {
+        if (device == InputDevice.Keyboard)
+        {
+            if (on)
+            {
+                input.KeyDown(Key.Right);
+            }
+            else
+            {
+                input.KeyUp(Key.Right);
+            }
+        }
+        else
+        {
+            input.PadStickMove(new Vector2(on ? 1f : 0f, 0f));
+        }
+    }
+
+    private static void Fire(InputState input, InputDevice device, bool down)
+    {
+        var key = device == InputDevice.Keyboard;
+        switch (down)
+        {
+            case true when key:
+                input.KeyDown(Key.Space);
+                break;
+            case false when key:
+                input.KeyUp(Key.Space);
+                break;
+            case true:
+                input.PadButtonDown(PadButton.A);
+                break;
+            default:
+                input.PadButtonUp(PadButton.A);
+                break;
+        }
     }
 
     /// <summary>A run from start-up to a drag and a held trigger in the first fight, noting which hints show and which show fully.</summary>

@@ -107,6 +107,47 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void The_menu_works_with_a_gamepad_B_or_Start_pause_and_resume_the_D_pad_and_stick_choose_A_picks()
+    {
+        var player = new ScriptedPlayer(seed: 1);
+        var world = player.World;
+        var input = world.Input;
+        var menu = world.FindActive<PauseMenu>()!;
+        player.Wait(1f);
+
+        input.PadButtonPress(PadButton.B);
+        player.Step();
+        Assert.True(world.IsPaused);
+        Assert.True(menu.IsShown);
+
+        // The D-pad down once, A: Sound. The stick leant down and back: Fullscreen.
+        input.PadButtonPress(PadButton.DPadDown);
+        player.Step();
+        input.PadButtonPress(PadButton.A);
+        player.Step();
+        Assert.True(world.Audio.Muted);
+        input.PadStickMove(new Vector2(0f, -1f));
+        player.Step();
+        input.PadStickMove(Vector2.Zero);
+        player.Step();
+        Assert.Equal(2, menu.nowSelectedIndex);
+
+        input.PadButtonPress(PadButton.Start);
+        player.Step();
+        Assert.False(world.IsPaused);
+        Assert.False(menu.IsShown);
+
+        // Start pauses too; up from Resume goes round to Quit.
+        input.PadButtonPress(PadButton.Start);
+        player.Step();
+        input.PadButtonPress(PadButton.DPadUp);
+        player.Step();
+        input.PadButtonPress(PadButton.A);
+        player.Step();
+        Assert.True(world.QuitRequested);
+    }
+
+    [Fact]
     public void After_a_pause_for_a_lost_focus_is_resumed_play_goes_on()
     {
         var player = new ScriptedPlayer(seed: 1);

@@ -12,6 +12,7 @@ internal sealed class ToonBinder : MaterialBinder
     private readonly int _litColor;
     private readonly int _darkColor;
     private readonly int _bloat;
+    private readonly int _textured;
 
     public ToonBinder(ShaderProgram program, GpuCache cache)
         : base(program, cache)
@@ -19,6 +20,7 @@ internal sealed class ToonBinder : MaterialBinder
         _litColor = program.Location("litColor");
         _darkColor = program.Location("darkColor");
         _bloat = program.Location("bloat");
+        _textured = program.Location("textured");
     }
 
     public override void Draw(in DrawItem item)
@@ -31,6 +33,7 @@ internal sealed class ToonBinder : MaterialBinder
         Set(_litColor, FrameUniforms.Rgba(lit));
         Set(_darkColor, FrameUniforms.Rgba(dark));
         Set(_bloat, item.Bloat);
+        Set(_textured, m.MainTexture is null ? 0f : 1f);
         SetMainTexture(m);
         DrawMesh(item);
     }

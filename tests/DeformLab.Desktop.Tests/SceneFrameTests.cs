@@ -1,0 +1,144 @@
+using System.Numerics;
+using DeformLab.Desktop.Rendering;
+using DeformLab.Engine.Cameras;
+using DeformLab.Engine.Maths;
+using DeformLab.Engine.Rendering;
+using DeformLab.Engine.SceneGraph;
+using Raylib_cs;
+using EngineColor = DeformLab.Engine.Maths.Color;
+using Material = DeformLab.Engine.Rendering.Material;
+using Pixel = Raylib_cs.Color;
+
+namespace DeformLab.Desktop.Tests;
+
+/// <summary>
+/// The frame the scene renderer works out before drawing: the camera's matrices at the image's size,
+/// what is in view sorted into opaque and transparent, the shadow casters in the light's box, and
+/// whether the frame has shadow maps; drawing takes that frame and nothing else.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SceneFrameTests(WindowFixture window)
+{
+    [DisplayFact]
+    public void A_prepared_frame_holds_the_views_matrices_the_items_in_view_and_the_casters()
+    {
+        WithWorld(shadows: true, (world, camera) =>
+        {
+            Box(world, new Vector3(0f, 0.5f, 4f), Shaders.Toon);
+            Box(world, new Vector3(1.5f, 0.5f, 5f), Shaders.Toon);
+            Box(world, new Vector3(-1.5f, 0.5f, 5f), Shaders.Glass);
+            // Behind the camera: out of view, yet between the light and the view's stretch.
+            Box(world, new Vector3(0f, 6f, -6f), Shaders.Toon);
+            // Far off to the side: neither seen nor casting into the light's box.
+            Box(world, new Vector3(60f, 0.5f, 20f), Shaders.Toon);
+
+            var frame = window.Host.Renderer.Scene.Prepare(world, camera, 270, 480);
+            Assert.Equal((270, 480), (frame.Width, frame.Height));
+            Assert.Equal(ViewMatrices.View(camera.Transform.Position, camera.Transform.Rotation), frame.View);
+            Assert.Equal(ViewMatrices.Perspective(camera.FieldOfView, 270f / 480f, camera.NearClip, camera.FarClip), frame.Projection);
+            Assert.Equal(2, frame.Opaque.Count);
+            Assert.Single(frame.Transparent);
+            Assert.Equal(Shaders.Glass, frame.Transparent[0].Material.ShaderName);
+            Assert.NotNull(frame.ShadowBox);
+            Assert.True(frame.ShadowsDrawn);
+            // The two seen toon boxes and the one behind the camera; glass throws no shadow.
+            Assert.Equal(3, frame.SettledCasters.Count + frame.MovingCasters.Count);
+            Assert.Equal(frame.ShadowBox!.Value.LightViewProjection, frame.Uniforms.LightViewProjection);
+
+            // At another size the same view has that size's projection.
+            frame = window.Host.Renderer.Scene.Prepare(world, camera, 540, 540);
+            Assert.Equal(ViewMatrices.Perspective(camera.FieldOfView, 1f, camera.NearClip, camera.FarClip), frame.Projection);
+        });
+    }
+
+    [DisplayFact]
+    public void Without_a_shadow_light_the_frame_has_no_box_no_casters_and_no_maps()
+    {
+        WithWorld(shadows: false, (world, camera) =>
+        {
+            Box(world, new Vector3(0f, 0.5f, 4f), Shaders.Toon);
+            var frame = window.Host.Renderer.Scene.Prepare(world, camera, 540, 960);
+            Assert.Single(frame.Opaque);
+            Assert.Null(frame.ShadowBox);
+            Assert.False(frame.ShadowsDrawn);
+            Assert.Empty(frame.SettledCasters);
+            Assert.Empty(frame.MovingCasters);
+            Assert.Equal(0f, frame.Uniforms.ShadowParams.X);
+        });
+    }
+
+    [DisplayFact]
+    public void Drawing_a_frame_draws_what_it_holds()
+    {
+        WithWorld(shadows: true, (world, camera) =>
+        {
+            var box = Box(world, new Vector3(0f, 0.5f, 4f), Shaders.Toon);
+            box.Transform.LocalScale = new Vector3(3f);
+            var scene = window.Host.Renderer.Scene;
+            var frame = scene.Prepare(world, camera, 540, 960);
+            var withBox = Middle(scene, frame);
+            Assert.Equal(withBox, Middle(scene, frame));
+
+            // The same frame with its items taken out: only the sky is left where the box was.
+            frame.Opaque.Clear();
+            var without = Middle(scene, frame);
+            Assert.NotEqual(withBox, without);
+        });
+    }
+
+    // The colour at the window's middle after drawing the frame into it.
+    private static Pixel Middle(SceneRenderer scene, SceneFrame frame)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Pixel.Black);
+        scene.Draw(frame);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void WithWorld(bool shadows, Action<World, Camera> test)
+    {
+        var original = window.Host.World;
+        var world = new World(540, 960, seed: 5);
+        Camera? camera = null;
+        world.Load(w =>
+        {
+            w.RenderSettings.ShadowDistance = 12f;
+            camera = w.CreateObject("Main Camera").AddComponent<Camera>();
+            camera.IsMain = true;
+            camera.Transform.Position = new Vector3(0f, 3f, -2f);
+            camera.Transform.LookAt(new Vector3(0f, 0.5f, 4f));
+            var light = w.CreateObject("Sun").AddComponent<Light>();
+            light.Shadows = shadows;
+            light.Transform.Rotation = Rotations.LookRotation(new Vector3(0.1f, -1f, 0.6f));
+        });
+        window.Host.World = world;
+        try
+        {
+            test(world, camera!);
+        }
+        finally
+        {
+            window.Host.World = original;
+            window.Host.RunFrame();
+        }
+    }
+
+    private static MeshRenderer Box(World world, Vector3 at, string shader)
+    {
+        var renderer = world.CreateObject("Box").AddComponent<MeshRenderer>();
+        renderer.Transform.Position = at;
+        renderer.Mesh = MeshFactory.Box(Vector3.One);
+        renderer.SharedMaterial = new Material(shader, "box") { Color = shader == Shaders.Glass ? new EngineColor(0.6f, 0.8f, 1f, 0.3f) : EngineColor.White };
+        return renderer;
+    }
+}
