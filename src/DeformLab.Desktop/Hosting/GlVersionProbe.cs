@@ -48,7 +48,7 @@ internal static unsafe partial class GlVersionProbe
 
     private static string? Ask(IntPtr connection, string display)
     {
-        var screen = XDefaultScreen(connection);
+        var screen = DisplayProbe.XDefaultScreen(connection);
         int* configAttributes = stackalloc int[] { GlxDrawableType, GlxPbufferBit, GlxRenderType, GlxRgbaBit, 0 };
         var count = 0;
         var configs = glXChooseFBConfig(connection, screen, configAttributes, &count);
@@ -137,9 +137,6 @@ internal static unsafe partial class GlVersionProbe
         _xErrors++;
         return 0;
     }
-
-    [LibraryImport(X11)]
-    private static partial int XDefaultScreen(IntPtr display);
 
     [LibraryImport(X11)]
     private static partial int XFree(void* data);
