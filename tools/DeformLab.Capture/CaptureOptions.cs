@@ -30,6 +30,9 @@ public sealed record CaptureOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>A recording of real play to capture instead of the scripted play-through; null for the script.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Seconds the script waits, finger up, before going after each new target: a person's pace (0: at once).</summary>
     public float Pause { get; init; }
 
@@ -127,16 +130,32 @@ public sealed record CaptureOptions
         {
             Description = "With --by-sight: ignore the edge markers and search by dragging one fixed way (they are still drawn)",
         };
-        var command = new RootCommand(
-            "Captures a scripted play-through at a capture mode's frame size: every Nth frame as frame_NNNNN.png, with index.txt naming each frame's scene.")
+        var replay = new Option<string?>("--replay")
         {
-            mode, every, outFolder, potion, dt, maxSeconds, seed, pause, bySight, ignoreMarkers,
+            Description = "Capture the recording in FILE (a run of the game) instead of the scripted play-through; its input is scaled to the mode's frame",
+            HelpName = "FILE",
+            CustomParser = result =>
+            {
+                var full = Path.GetFullPath(result.Tokens[0].Value, workingFolder);
+                if (!File.Exists(full))
+                {
+                    result.AddError($"--replay: there is no file {full}");
+                }
+
+                return full;
+            },
+        };
+        var command = new RootCommand(
+            "Captures a scripted play-through (or a recorded run) at a capture mode's frame size: every Nth frame as frame_NNNNN.png, with index.txt naming each frame's scene.")
+        {
+            mode, every, outFolder, potion, dt, maxSeconds, seed, pause, bySight, ignoreMarkers, replay,
         };
         CommandLineRun.Describe(
             command,
             typeof(CaptureOptions).Assembly,
             "DeformLab.Capture CTRMode_1080x1920",
-            "DeformLab.Capture CTRMode_1000x1000 --every 5 --out /tmp/frames --potion Frog --dt 0.02");
+            "DeformLab.Capture CTRMode_1000x1000 --every 5 --out /tmp/frames --potion Frog --dt 0.02",
+            "DeformLab.Capture CTRMode_1080x1920 --replay ~/.local/share/DeformLab/recordings/run-20270102-101500-000.dlrec");
         if (CommandLineRun.Parse(command, args, output, error, out var result) is { } exit)
         {
             return exit;
@@ -164,6 +183,7 @@ public sealed record CaptureOptions
             Pause = result.GetValue(pause),
             BySight = result.GetValue(bySight),
             IgnoreMarkers = result.GetValue(ignoreMarkers),
+            ReplayPath = result.GetValue(replay),
         };
         return null;
     }

@@ -18,6 +18,7 @@ public sealed class Replayer : InputTape
     private int _nextCheck;
     private int _width;
     private int _height;
+    private CheckCadence _cadence = new();
 
     /// <summary>
     /// Replays <paramref name="recording"/> into <paramref name="world"/> from its next frame;
@@ -25,6 +26,11 @@ public sealed class Replayer : InputTape
     /// another screen, which cannot reach the same state).
     /// </summary>
     public Replayer(World world, Recording recording, bool checkState = true)
+        : this(world, recording, checkState, rewrite: false)
+    {
+    }
+
+    private Replayer(World world, Recording recording, bool checkState, bool rewrite)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(recording);
@@ -33,10 +39,14 @@ public sealed class Replayer : InputTape
         CheckState = checkState;
         _width = recording.Header.ScreenWidth;
         _height = recording.Header.ScreenHeight;
+        Rewritten = rewrite ? new Recording(recording.Header) : null;
         world.Tape = this;
     }
 
     public Recording Recording { get; }
+
+    /// <summary>With <see cref="Rewriting"/>: the same header, frames and input with this world's traces and checks.</summary>
+    public Recording? Rewritten { get; }
 
     public bool CheckState { get; }
 
@@ -56,6 +66,13 @@ public sealed class Replayer : InputTape
 
     /// <summary>The one line a replay that went wrong ends with; null while it has not.</summary>
     public string? Problem => DivergedAt is { } frame ? $"replay diverged at frame {frame}" : null;
+
+    /// <summary>
+    /// A replay that compares nothing and writes the traces and checks of the world it plays into
+    /// <see cref="Rewritten"/>: when the game's logic changed on purpose, the same input gets the new
+    /// logic's hashes (the run may now go another way, as the new logic plays it).
+    /// </summary>
+    public static Replayer Rewriting(World world, Recording recording) => new(world, recording, checkState: false, rewrite: true);
 
     /// <summary>
     /// Writes the header's start files into <paramref name="folder"/> (made when missing), replacing
@@ -113,13 +130,29 @@ public sealed class Replayer : InputTape
 
         // The recorded size every frame: a window host sets its own before the frame, and the world must not see it.
         world.Screen.SetSize(_width, _height);
+        var dt = Recording.FrameTime(frame);
+        if (Rewritten is { } rewritten)
+        {
+            rewritten.AddFrame(dt, Recording.EventsOf(frame));
+            _cadence.Add(dt);
+        }
 
-        return Recording.FrameTime(frame);
+        return dt;
     }
 
     internal override void AfterFrame(World world)
     {
         Frame++;
+        if (Rewritten is { } rewritten)
+        {
+            var newHash = WorldState.Hash(world);
+            rewritten.AddTrace((byte)(newHash >> 56));
+            if (_cadence.Due() || Finished)
+            {
+                rewritten.AddCheck(new StateCheck(Frame, newHash));
+            }
+        }
+
         if (!CheckState)
         {
             return;

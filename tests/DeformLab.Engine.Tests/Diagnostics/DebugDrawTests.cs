@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Maths;
+using DeformLab.Engine.SceneGraph;
 
 namespace DeformLab.Engine.Tests.Diagnostics;
 
@@ -41,5 +42,25 @@ public class DebugDrawTests
         draw.Clear();
         Assert.True(draw.Lines.IsEmpty);
         Assert.True(draw.Spheres.IsEmpty);
+    }
+
+    [Fact]
+    public void A_running_frame_shows_only_the_shapes_drawn_in_it()
+    {
+        var world = new World();
+        world.Debug.Enabled = true;
+        world.CreateObject("drawer").AddComponent<LineEachFrame>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            world.Frame(0.02f);
+        }
+
+        Assert.Equal(1, world.Debug.Lines.Length);
+    }
+
+    private sealed class LineEachFrame : Component
+    {
+        protected internal override void OnFrame() => World.Debug.Line(Vector3.Zero, Vector3.UnitY, Color.Red);
     }
 }

@@ -43,6 +43,38 @@ public class RoutineLifetimeTests : RoutineFixture
     }
 
     [Fact]
+    public void Ended_and_stopped_routines_are_let_go_while_their_object_lives_on()
+    {
+        var gone = StartAndEnd();
+        Frame();
+        Frame();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(gone, w => Assert.False(w.Reference.IsAlive, w.Name + " is still held"));
+        Assert.True(Owner.IsAlive());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private List<(string Name, WeakReference Reference)> StartAndEnd()
+    {
+        static IEnumerator OneFrame()
+        {
+            yield return null;
+        }
+
+        var ended = Owner.StartRoutine(OneFrame());
+        var stopped = Owner.StartRoutine(Forever("stopped"));
+        Frame();
+        stopped.Stop();
+        Frame();
+        Assert.False(ended.IsRunning);
+        return [("ended", new WeakReference(ended)), ("stopped", new WeakReference(stopped))];
+    }
+
+    [Fact]
     public void A_routine_stops_when_its_object_is_destroyed_at_the_end_of_the_frame()
     {
         var child = World.CreateObject("child", Owner.Transform);

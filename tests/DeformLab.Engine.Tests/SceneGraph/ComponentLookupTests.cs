@@ -88,6 +88,16 @@ public class ComponentLookupTests
     }
 
     [Fact]
+    public void A_component_that_no_object_of_the_subtree_has_is_not_found()
+    {
+        var root = Tree();
+
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        Assert.Null(root.GetComponentInChildren<Recorder>(includeInactive: true));
+        Assert.Empty(root.GetComponentsInChildren<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
     public void Lookups_below_an_inactive_ancestor_find_nothing_unless_asked()
     {
         var offChild = Tree().Transform.FindDeep("offChild")!.SceneObject;

@@ -254,11 +254,12 @@ public class DestructionTests
     }
 
     [Fact]
-    public void An_object_put_under_a_parent_whose_destruction_has_begun_stays_at_the_root_and_lives_on()
+    public void Objects_put_or_made_under_a_parent_whose_destruction_has_begun_stay_at_the_root_and_live_on()
     {
         var parent = _world.CreateObject("parent");
         var bystander = _world.CreateObject("bystander");
-        parent.AddComponent<AdoptsOnDestroy>().Adopted = bystander;
+        var adopter = parent.AddComponent<AdoptsOnDestroy>();
+        adopter.Adopted = bystander;
 
         _world.Destroy(parent);
         _world.Frame(0.1f);
@@ -266,7 +267,9 @@ public class DestructionTests
         Assert.False(parent.IsAlive());
         Assert.True(bystander.IsAlive());
         Assert.Null(bystander.Transform.Parent);
-        Assert.Equal(1, _world.LiveObjectCount);
+        Assert.True(adopter.Born.IsAlive());
+        Assert.Null(adopter.Born!.Transform.Parent);
+        Assert.Equal(2, _world.LiveObjectCount);
     }
 
     [Fact]
@@ -285,7 +288,7 @@ public class DestructionTests
         Assert.All(gone, w => Assert.False(w.Reference.IsAlive, w.Name + " is still held"));
     }
 
-    /// <summary>Objects with per-frame, fixed-step and per-frame system hooks, destroyed at the end of a frame, after a delay and alone.</summary>
+    /// <summary>Objects with per-frame, fixed-step and per-frame system hooks, destroyed at the end of a frame, after a delay, alone and before their first frame.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private List<(string Name, WeakReference Reference)> CreateAndDestroyHooked()
     {
@@ -294,11 +297,14 @@ public class DestructionTests
         var alone = _world.CreateObject("alone").AddComponent<Recorder>();
         _world.Frame(0.1f);
 
+        // One more that goes before its first frame comes.
+        var unborn = Hooked("unborn");
         _world.Destroy(now);
         _world.Destroy(later, 0.15f);
         _world.Destroy(alone);
+        _world.DestroyImmediate(unborn);
         _world.Frame(0.1f);
-        return [("now", new WeakReference(now)), ("later", new WeakReference(later)), ("alone", new WeakReference(alone))];
+        return [("now", new WeakReference(now)), ("later", new WeakReference(later)), ("alone", new WeakReference(alone)), ("unborn", new WeakReference(unborn))];
     }
 
     private SceneObject Hooked(string name)
@@ -309,12 +315,17 @@ public class DestructionTests
         return so;
     }
 
-    /// <summary>Puts another object under its own object from its destruction hook.</summary>
+    /// <summary>Puts another object under its own object from its destruction hook, and makes one there.</summary>
     private sealed class AdoptsOnDestroy : Component
     {
         public SceneObject? Adopted;
+        public SceneObject? Born;
 
-        protected internal override void OnDestroyed() => Adopted?.Transform.SetParent(Transform);
+        protected internal override void OnDestroyed()
+        {
+            Adopted?.Transform.SetParent(Transform);
+            Born = World.CreateObject("born", Transform);
+        }
     }
 
     private sealed class DestroysOnDestroy : Component
