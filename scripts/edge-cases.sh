@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Runs the game, the capture tool and the draw benchmark with bad input at every edge (displays that
-# cannot open, bad arguments, paths that cannot be written) and prints a table: the command, its exit
-# code and the one line it printed. Fails when a case exits otherwise than expected, prints more than
-# one line for an error, shows an unhandled exception or a stack trace, crashes (134, 139) or runs
-# past 30 s. Uses the Release build that scripts/test.sh makes; pass --build to build first.
+# cannot open or offer too old an OpenGL, bad arguments, paths that cannot be written, a data folder in
+# use, save files no game wrote, full or closed outputs, signals and a lost display) and prints a
+# table: the command, its exit code and the one line it printed. Fails when a case exits otherwise
+# than expected, prints more than one line for an error or prints it on standard output, shows an
+# unhandled exception or a stack trace, crashes (134, 139) or runs past 30 s. Uses the Release build that scripts/test.sh makes; pass --build to build first.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
