@@ -124,6 +124,7 @@ public static class Program
         host.DeveloperConsole = DeveloperConsole.ForLaunch(launch);
         // Declared after the host, so it is disposed first: sounds unload before the window closes.
         using var audio = RaylibAudioPlayer.Open(world.Log);
+        world.Audio.NoDevice = audio.IsSilent;
         try
         {
             world.Load(PickScene(launch.Showcase));

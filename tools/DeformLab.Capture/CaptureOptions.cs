@@ -42,6 +42,9 @@ public sealed record CaptureOptions
     /// <summary>With <see cref="BySight"/>: the player ignores the edge markers and searches by dragging one fixed way (they are still drawn).</summary>
     public bool IgnoreMarkers { get; init; }
 
+    /// <summary>With <see cref="BySight"/>: degrees the player first turns the view to the right when the first fight begins, then holds still for 2 s (0: none).</summary>
+    public float LookAway { get; init; }
+
     /// <summary>The frame size of a capture mode; (0, 0) for the normal build, which has none.</summary>
     public static (int Width, int Height) SizeOf(UAMode mode) => mode switch
     {
@@ -130,6 +133,13 @@ public sealed record CaptureOptions
         {
             Description = "With --by-sight: ignore the edge markers and search by dragging one fixed way (they are still drawn)",
         };
+        var lookAway = new Option<float>("--look-away")
+        {
+            Description = "With --by-sight: when the first fight begins, first turn the view this many degrees to the right and hold still for 2 s",
+            DefaultValueFactory = _ => defaults.LookAway,
+            HelpName = "DEGREES",
+            CustomParser = OptionValues.Float("--look-away", -360f, 360f, "degrees"),
+        };
         var replay = new Option<string?>("--replay")
         {
             Description = "Capture the recording in FILE (a run of the game) instead of the scripted play-through; its input is scaled to the mode's frame",
@@ -148,7 +158,7 @@ public sealed record CaptureOptions
         var command = new RootCommand(
             "Captures a scripted play-through (or a recorded run) at a capture mode's frame size: every Nth frame as frame_NNNNN.png, with index.txt naming each frame's scene.")
         {
-            mode, every, outFolder, potion, dt, maxSeconds, seed, pause, bySight, ignoreMarkers, replay,
+            mode, every, outFolder, potion, dt, maxSeconds, seed, pause, bySight, ignoreMarkers, lookAway, replay,
         };
         CommandLineRun.Describe(
             command,
@@ -183,6 +193,7 @@ public sealed record CaptureOptions
             Pause = result.GetValue(pause),
             BySight = result.GetValue(bySight),
             IgnoreMarkers = result.GetValue(ignoreMarkers),
+            LookAway = result.GetValue(lookAway),
             ReplayPath = result.GetValue(replay),
         };
         return null;

@@ -10,6 +10,7 @@ using DeformLab.Engine.SceneGraph;
 using DeformLab.Engine.Storage;
 using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
+using DeformLab.Game.UI;
 using DeformLab.Game.Util;
 using DeformLab.TestSupport;
 
@@ -149,9 +150,20 @@ public static class Program
         try
         {
             // A whole cycle as a player plays it, then LevelClear shown for a while.
-            if (options.BySight)
+            var pace = new ScriptedPlayer.PersonsPace(options.Seed, followMarkers: !options.IgnoreMarkers);
+            if (options.BySight && options.LookAway != 0f)
             {
-                player.PlayStageAtPersonsPace(options.Potion, new ScriptedPlayer.PersonsPace(options.Seed, followMarkers: !options.IgnoreMarkers));
+                // A person who looked the wrong way as the first fight began: the markers show where to turn.
+                player.ChooseInLab(options.Potion);
+                player.StartPlay();
+                player.RunUntil(() => UIManager.Instance?.nowAimImg?.SceneObject.ActiveSelf == true, 10f);
+                player.TurnBy(options.LookAway);
+                player.Wait(2f);
+                player.FightBySight(pace, options.MaxSeconds);
+            }
+            else if (options.BySight)
+            {
+                player.PlayStageAtPersonsPace(options.Potion, pace);
             }
             else
             {

@@ -176,6 +176,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!ButtonEventTap.Install())
+        {
+            world.Log.Warning("the window's mouse-button events could not be followed: a click shorter than a frame may be missed");
+        }
+
         world.Log.Info($"renderer: {deviceName ?? "unknown"}, {tier.ToString().ToLowerInvariant()} tier");
         return new DesktopHost(world, options, tier, deviceName);
     }
@@ -243,6 +248,7 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         // GPU resources go first: after CloseWindow every GPU call crashes.
         _renderer.Dispose();
+        ButtonEventTap.Uninstall();
         Raylib.CloseWindow();
         _windowOpen = false;
         RaylibLog.Sink = null;

@@ -19,6 +19,7 @@ public sealed class Replayer : InputTape
     private int _width;
     private int _height;
     private CheckCadence _cadence = new();
+    private Vector2 _pointer;
 
     /// <summary>
     /// Replays <paramref name="recording"/> into <paramref name="world"/> from its next frame;
@@ -115,6 +116,8 @@ public sealed class Replayer : InputTape
 
         var frame = Frame + 1;
         var input = world.Input;
+        // The pointer stays where the recording left it, whatever a window host polled before the frame.
+        input.PointerMove(_pointer);
         foreach (var e in Recording.EventsOf(frame))
         {
             if (e.Kind == InputEventKind.ScreenSize)
@@ -124,6 +127,11 @@ public sealed class Replayer : InputTape
             }
             else
             {
+                if (e.Kind == InputEventKind.PointerMove)
+                {
+                    _pointer = new Vector2(e.X, e.Y);
+                }
+
                 Feed(input, e);
             }
         }
