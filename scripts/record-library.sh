@@ -8,7 +8,7 @@
 #   bash scripts/record-library.sh --rehash   the same inputs, new hashes (headless, seconds)
 #   bash scripts/record-library.sh            play and record all five again (about ten minutes)
 #   bash scripts/record-library.sh 3          play and record only the third
-#   SHOTS=1 bash scripts/record-library.sh 1  also save screenshots (F2) at each step, in the working folder
+#   SHOTS=1 bash scripts/record-library.sh 1  also save screenshots (F2) at each step, into ./library-shots
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -78,7 +78,9 @@ record() {
     file=$out/$name.dlrec
     data=$(mktemp -d)
     printf '{"Version":1,"Level":%d}' "$level" > "$data/save.json"
-    "$game" --data-dir "$data" --windowed --quality fast --record "$file" > "$data/terminal.txt" 2>&1 &
+    # The game saves F2 screenshots in the folder it starts in.
+    mkdir -p "$root/library-shots"
+    (cd "$root/library-shots" && exec "$game" --data-dir "$data" --windowed --quality fast --record "$file") > "$data/terminal.txt" 2>&1 &
     local pid=$!
     for _ in $(seq 1 50); do wid=$(xdotool search --name '^DeformLab$' 2>/dev/null | head -1 || true); [ -n "$wid" ] && break; sleep 0.2; done
     [ -n "$wid" ] || { echo "record-library: the window did not open"; kill $pid; exit 1; }
@@ -125,3 +127,4 @@ while read -r file scene; do
     sort "$out/library.tmp" > "$out/library.txt"
 done < "$out/library.new"
 rm -f "$out/library.new" "$out/library.tmp"
+rmdir "$root/library-shots" 2>/dev/null || true
