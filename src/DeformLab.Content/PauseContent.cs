@@ -18,8 +18,8 @@ internal static class PauseContent
     /// <summary>Above the fade's canvas, so the overlay covers a scene change too.</summary>
     public const int PauseSortOrder = 200;
 
-    /// <summary>How much of what is under the dim it covers: white text under it stands out by less than 1.15:1.</summary>
-    public const float DimAlpha = 0.97f;
+    /// <summary>How much of what is under the dim it covers: white text under it stands out by less than 1.05:1 (a 0.97 dim still let a large title show faintly).</summary>
+    public const float DimAlpha = 0.99f;
 
     private static readonly Color ButtonColor = Color.FromHex("#4A4E69");
     private static readonly Vector2 ButtonSize = new(640f, 140f);

@@ -122,7 +122,7 @@ public sealed class PauseMenuStateTests
         var dim = player.World.FindObject("PausePanel")!.GetComponent<Image>()!.Color;
         var white = Color.LerpUnclamped(Color.White, dim.WithAlpha(1f), dim.A);
         var black = Color.LerpUnclamped(Color.Black, dim.WithAlpha(1f), dim.A);
-        Assert.InRange(Contrast.Ratio(white, black), 1.0, 1.15);
+        Assert.InRange(Contrast.Ratio(white, black), 1.0, 1.05);
     }
 
     // Paused frames: the game clock stands still, so waits are counted in frames.
