@@ -6,8 +6,14 @@
 #   bash scripts/check-windows.sh RELEASE.zip VERSION CHECK-COMMAND...
 # CHECK-COMMAND runs tools/DeformLab.ReleaseCheck. Judged by the output and the files, never by the
 # exit code alone: through Wine an unhandled exception can exit 0 and a fatal runtime error exits 2.
+# CHECK_WINDOWS_KEEP_FRAME=PATH keeps the captured frame.
 set -euo pipefail
 
+if [ "${1:-}" = "--help" ] || [ "${1:-}" = "-h" ]; then
+    sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'
+    exit 0
+fi
+[ $# -ge 3 ] || { echo "check-windows: needs RELEASE.zip VERSION CHECK-COMMAND... (see --help)" >&2; exit 2; }
 zip=$1 version=$2
 shift 2
 checker=("$@")

@@ -10,6 +10,8 @@ dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 # The display check asks the X server through libX11 before any window opens.
 dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6)
+# The window test clicks the real window as a person's touchpad does.
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 dpkg -s fonts-dejavu-core >/dev/null 2>&1 || need+=(fonts-dejavu-core)
 dpkg -s libasound2 >/dev/null 2>&1 || dpkg -s libasound2t64 >/dev/null 2>&1 || need+=(libasound2)
 

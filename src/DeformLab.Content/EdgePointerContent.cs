@@ -27,10 +27,7 @@ internal static class EdgePointerContent
     public static void Build(SceneBuild scene)
     {
         var world = scene.World;
-        var root = world.CreateObject("EdgePointerCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.SortOrder = PointerSortOrder;
+        var root = ContentKit.Canvas(world, "EdgePointerCanvas", PointerSortOrder).SceneObject;
 
         var pointers = root.AddComponent<EdgePointers>();
         pointers.directionSprites = new Sprite[Directions];

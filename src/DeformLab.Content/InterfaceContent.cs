@@ -75,22 +75,35 @@ internal static class InterfaceContent
         return panel;
     }
 
+    // LevelClear's title above the turned crowd and its button below it: the widened view holds the
+    // crowd across the middle of the screen, from about 0.4 to 0.62 of its height.
+    private const float ClearTitleY = 0.8f;
+    private const float NextStageY = 0.2f;
+    private const float ClearDimTopFrom = 0.7f;
+    private const float ClearDimBottomTo = 0.3f;
+
     private static SceneObject BuildLevelClearPanel(SceneBuild scene, Transform canvas)
     {
         var world = scene.World;
         var panel = StandardPanel(world, SceneName.LevelClear, canvas);
 
-        var dim = ContentKit.FullScreenWidget(world, "Dim", panel.Transform);
-        ContentKit.AddImage(dim.SceneObject, Palette.Ink.WithAlpha(0.45f));
-        ContentKit.AddShowHide(dim.SceneObject, scales: false, shownAlpha: 0.45f);
+        // Dim bands behind the title and the button only: the crowd between them is seen undimmed.
+        foreach (var (name, low, high) in new[] { ("Dim", ClearDimTopFrom, 1f), ("DimBottom", 0f, ClearDimBottomTo) })
+        {
+            var dim = ContentKit.FullScreenWidget(world, name, panel.Transform);
+            dim.AnchorMin = new Vector2(0f, low);
+            dim.AnchorMax = new Vector2(1f, high);
+            ContentKit.AddImage(dim.SceneObject, Palette.Ink.WithAlpha(0.45f));
+            ContentKit.AddShowHide(dim.SceneObject, scales: false, shownAlpha: 0.45f);
+        }
 
         var title = ContentKit.Widget(world, "Title", panel.Transform)
-            .Place(new Vector2(0.5f, 0.62f), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f));
+            .Place(new Vector2(0.5f, ClearTitleY), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f));
         AddLevelLabel(title.SceneObject, 112f, Palette.Sunny, " CLEAR");
         ContentKit.AddShowHide(title.SceneObject, hiddenScale: 0.6f);
 
         var buttonRect = ContentKit.Widget(world, "NextStageButton", panel.Transform)
-            .Place(new Vector2(0.5f, 0.4f), new Vector2(0.5f), Vector2.Zero, new Vector2(620f, 180f));
+            .Place(new Vector2(0.5f, NextStageY), new Vector2(0.5f), Vector2.Zero, new Vector2(620f, 180f));
         var buttonObject = buttonRect.SceneObject;
         // The button's own curve animation turns its image's pointer hits on only while it is shown.
         ContentKit.AddImage(buttonObject, Palette.Accent, ContentKit.RoundedSprite(310, 90, 44), raycastTarget: true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Game.Audio;
 using DeformLab.Game.Save;
 using DeformLab.Game.UI;
 
@@ -17,6 +18,9 @@ internal static class PauseContent
     /// <summary>Above the fade's canvas, so the overlay covers a scene change too.</summary>
     public const int PauseSortOrder = 200;
 
+    /// <summary>How much of what is under the dim it covers: white text under it stands out by less than 1.05:1 (a 0.97 dim still let a large title show faintly).</summary>
+    public const float DimAlpha = 0.99f;
+
     private static readonly Color ButtonColor = Color.FromHex("#4A4E69");
     private static readonly Vector2 ButtonSize = new(640f, 140f);
 
@@ -28,13 +32,15 @@ internal static class PauseContent
         var panel = ContentKit.FullScreenWidget(world, "PausePanel", root.Transform).SceneObject;
         var group = panel.AddComponent<CanvasGroup>();
         // The dim takes every press, so nothing of the game under it is clicked while paused; it is dark
-        // enough that LevelClear's title and button under it do not read as part of the menu.
-        ContentKit.AddImage(panel, Palette.Ink.WithAlpha(0.86f), raycastTarget: true);
+        // enough that no text under it (LevelClear's title, the tap prompt) can be read through it.
+        ContentKit.AddImage(panel, Palette.Ink.WithAlpha(DimAlpha), raycastTarget: true);
 
         var title = ContentKit.Widget(world, "Title", panel.Transform)
             .Place(new Vector2(0.5f, 0.72f), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f));
         ContentKit.AddLabel(title.SceneObject, "PAUSED", 140f, Palette.Sunny);
 
+        // Before the menu, so a mute is on its label in the same frame.
+        root.AddComponent<SoundKeys>();
         var menu = root.AddComponent<PauseMenu>();
         menu.pausePanel = panel;
         menu.pauseGroup = group;

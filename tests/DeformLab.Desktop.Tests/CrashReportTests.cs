@@ -4,11 +4,12 @@ using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Hosting;
 using DeformLab.Engine.Recording;
 using DeformLab.TestSupport;
+using Xunit.Abstractions;
 
 namespace DeformLab.Desktop.Tests;
 
 /// <summary>A run that stops on an error leaves a report a player can send, and the run in it can be played again.</summary>
-public class CrashReportTests
+public class CrashReportTests(ITestOutputHelper output)
 {
     private static readonly DateTime Now = new(2027, 1, 2, 3, 4, 5, DateTimeKind.Utc);
 
@@ -39,6 +40,7 @@ public class CrashReportTests
         Assert.Equal(Path.Combine(data.Path, "crash-20270102-030405-000"), folder);
         Assert.Equal(["log.txt", "recording.dlrec", "report.txt"], Directory.GetFiles(folder!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         var report = File.ReadAllText(Path.Combine(folder!, "report.txt"));
+        output.WriteLine(report);
         Assert.StartsWith("DeformLab 9.9.9\n", report.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         Assert.Contains("OS: ", report, StringComparison.Ordinal);
         Assert.Contains("renderer: llvmpipe (LLVM 15.0.6, 256 bits)", report, StringComparison.Ordinal);

@@ -52,6 +52,33 @@ public sealed partial class ScriptedPlayer
         return new SightReport(s.LongestUnseen, s.LongestUnseenEndedAt, Seconds - s.StartedAt, s.Holds, s.Misses, s.Swipes);
     }
 
+    /// <summary>Turns the view that many degrees to the right (negative: left) in a person's swipes while a fight runs; the pointer ends up released.</summary>
+    public void TurnBy(float degrees)
+    {
+        Doing = "turning";
+        var limit = StagePattern.MaxDragDegrees / StagePattern.DegreesPerPixel;
+        var left = degrees / StagePattern.DegreesPerPixel;
+        while (MathF.Abs(left) > 0.5f)
+        {
+            var swipe = Math.Clamp(left, -limit, limit);
+            Press(ScreenCentre);
+            // The encounter takes a press on its next fixed step, and a move on the fixed step after it.
+            Wait(World.Time.FixedDeltaTime * 1.5f);
+            var moved = 0f;
+            while (moved < MathF.Abs(swipe))
+            {
+                moved = MathF.Min(moved + (SwipeSpeed * World.Time.DeltaTime), MathF.Abs(swipe));
+                World.Input.PointerMove(_pressAt + new Vector2(MathF.CopySign(moved, swipe), 0f));
+                Step();
+            }
+
+            Wait(World.Time.FixedDeltaTime * 1.5f);
+            Release();
+            left -= swipe;
+            Wait(SwipeGap);
+        }
+    }
+
     /// <summary>True when the screen shows the enemy: its gauge is drawn and its body's middle projects inside the view in front of the camera.</summary>
     public bool InSight(EnemyInfo enemy)
     {
@@ -121,6 +148,7 @@ public sealed partial class ScriptedPlayer
 
         if (Seconds - s.LookingSince < pace.WatchSeconds)
         {
+            Doing = "watching the fight";
             Release();
             return;
         }
@@ -147,6 +175,7 @@ public sealed partial class ScriptedPlayer
 
         if (Seconds - s.LookingSince < s.FindTime)
         {
+            Doing = "finding the next target";
             Release();
             return;
         }
@@ -316,8 +345,8 @@ public sealed partial class ScriptedPlayer
         /// <summary>The most seconds taken to the next target when it is in view already.</summary>
         public float FindMax { get; init; } = 3f;
 
-        /// <summary>Seconds the player keeps still after a turn to watch it, before looking for the next.</summary>
-        public float WatchSeconds { get; init; } = 1f;
+        /// <summary>Seconds the player keeps still after a turn to watch it, before looking for the next (as long as the shortest way to the next target).</summary>
+        public float WatchSeconds { get; init; } = 1.5f;
 
         /// <summary>Shortest press of fire, in seconds.</summary>
         public float HoldMin { get; init; } = 1f;

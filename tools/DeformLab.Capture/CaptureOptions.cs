@@ -30,6 +30,9 @@ public sealed record CaptureOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>A recording of real play to capture instead of the scripted play-through; null for the script.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Seconds the script waits, finger up, before going after each new target: a person's pace (0: at once).</summary>
     public float Pause { get; init; }
 
@@ -38,6 +41,9 @@ public sealed record CaptureOptions
 
     /// <summary>With <see cref="BySight"/>: the player ignores the edge markers and searches by dragging one fixed way (they are still drawn).</summary>
     public bool IgnoreMarkers { get; init; }
+
+    /// <summary>With <see cref="BySight"/>: degrees the player first turns the view to the right when the first fight begins, then holds still for 2 s (0: none).</summary>
+    public float LookAway { get; init; }
 
     /// <summary>The frame size of a capture mode; (0, 0) for the normal build, which has none.</summary>
     public static (int Width, int Height) SizeOf(UAMode mode) => mode switch
@@ -127,16 +133,39 @@ public sealed record CaptureOptions
         {
             Description = "With --by-sight: ignore the edge markers and search by dragging one fixed way (they are still drawn)",
         };
-        var command = new RootCommand(
-            "Captures a scripted play-through at a capture mode's frame size: every Nth frame as frame_NNNNN.png, with index.txt naming each frame's scene.")
+        var lookAway = new Option<float>("--look-away")
         {
-            mode, every, outFolder, potion, dt, maxSeconds, seed, pause, bySight, ignoreMarkers,
+            Description = "With --by-sight: when the first fight begins, first turn the view this many degrees to the right and hold still for 2 s",
+            DefaultValueFactory = _ => defaults.LookAway,
+            HelpName = "DEGREES",
+            CustomParser = OptionValues.Float("--look-away", -360f, 360f, "degrees"),
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Capture the recording in FILE (a run of the game) instead of the scripted play-through; its input is scaled to the mode's frame",
+            HelpName = "FILE",
+            CustomParser = result =>
+            {
+                var full = Path.GetFullPath(result.Tokens[0].Value, workingFolder);
+                if (!File.Exists(full))
+                {
+                    result.AddError($"--replay: there is no file {full}");
+                }
+
+                return full;
+            },
+        };
+        var command = new RootCommand(
+            "Captures a scripted play-through (or a recorded run) at a capture mode's frame size: every Nth frame as frame_NNNNN.png, with index.txt naming each frame's scene.")
+        {
+            mode, every, outFolder, potion, dt, maxSeconds, seed, pause, bySight, ignoreMarkers, lookAway, replay,
         };
         CommandLineRun.Describe(
             command,
             typeof(CaptureOptions).Assembly,
             "DeformLab.Capture CTRMode_1080x1920",
-            "DeformLab.Capture CTRMode_1000x1000 --every 5 --out /tmp/frames --potion Frog --dt 0.02");
+            "DeformLab.Capture CTRMode_1000x1000 --every 5 --out /tmp/frames --potion Frog --dt 0.02",
+            "DeformLab.Capture CTRMode_1080x1920 --replay ~/.local/share/DeformLab/recordings/run-20270102-101500-000.dlrec");
         if (CommandLineRun.Parse(command, args, output, error, out var result) is { } exit)
         {
             return exit;
@@ -164,6 +193,8 @@ public sealed record CaptureOptions
             Pause = result.GetValue(pause),
             BySight = result.GetValue(bySight),
             IgnoreMarkers = result.GetValue(ignoreMarkers),
+            LookAway = result.GetValue(lookAway),
+            ReplayPath = result.GetValue(replay),
         };
         return null;
     }

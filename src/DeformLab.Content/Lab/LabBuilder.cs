@@ -18,8 +18,12 @@ internal static class LabBuilder
     public static readonly Vector3 PotionTargetPosition = new(-1.15f, 3.95f, 1.5f);
     public static readonly Quaternion PotionTargetRotation = Rotations.Euler(0f, 0f, -110f);
 
-    /// <summary>The close-up camera: in front of the beaker and level with its rim, above the potion row.</summary>
-    public static readonly Vector3 PourCameraPosition = new(-0.45f, 3.1f, -3.4f);
+    /// <summary>
+    /// The close-up camera: in front of the beaker and level with its rim, above the potion row; far
+    /// enough back that the big syringe, plunger drawn all the way up, fits the fill's close-up in every
+    /// window shape.
+    /// </summary>
+    public static readonly Vector3 PourCameraPosition = new(-0.45f, 3.45f, -4.6f);
 
     /// <summary>The lab syringe's place: above the beaker and a little right, so its dip clears the rim.</summary>
     public static readonly Vector3 SyringeSpawnPosition = new(0.9f, 6.6f, 1.5f);

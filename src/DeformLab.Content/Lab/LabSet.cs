@@ -20,6 +20,9 @@ internal static class LabSet
     public const float TableDepthBack = 5.5f;
     public const float WallZ = 5.6f;
 
+    /// <summary>How wide the wall, its skirting and the floor run: past both sides of the widest window's view.</summary>
+    public const float SetWidth = 160f;
+
     public static AlcoholLamp Build(World world, Transform backdrop)
     {
         BuildRoom(world, backdrop);
@@ -45,14 +48,14 @@ internal static class LabSet
             }
         }
 
-        ContentKit.MeshChild(world, "Floor", backdrop, MeshFactory.Plane(60f, 60f), new Vector3(0f, -5f, 0f), LabLook.Soft("lab-floor", new Color(0.55f, 0.5f, 0.52f), 0.86f));
+        ContentKit.MeshChild(world, "Floor", backdrop, MeshFactory.Plane(SetWidth, 60f), new Vector3(0f, -5f, 0f), LabLook.Soft("lab-floor", new Color(0.55f, 0.5f, 0.52f), 0.86f));
 
         // An unlit gradient wall: no hard shading behind the set, just a soft glow towards the table.
         var wallTexture = SpriteFactory.VerticalGradient(4, 64, new Color(0.93f, 0.9f, 0.82f), new Color(0.66f, 0.79f, 0.82f));
-        var wall = ContentKit.MeshChild(world, "Wall", backdrop, MeshFactory.Plane(40f, 30f), new Vector3(0f, 8f, WallZ), LabLook.Unlit("lab-wall", wallTexture));
+        var wall = ContentKit.MeshChild(world, "Wall", backdrop, MeshFactory.Plane(SetWidth, 30f), new Vector3(0f, 8f, WallZ), LabLook.Unlit("lab-wall", wallTexture));
         wall.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
         wall.CastShadows = false;
-        ContentKit.MeshChild(world, "Skirting", backdrop, MeshFactory.Box(new Vector3(40f, 0.6f, 0.1f)), new Vector3(0f, 0.3f, WallZ - 0.05f), LabLook.Soft("lab-skirting", new Color(0.85f, 0.82f, 0.76f), 0.9f));
+        ContentKit.MeshChild(world, "Skirting", backdrop, MeshFactory.Box(new Vector3(SetWidth, 0.6f, 0.1f)), new Vector3(0f, 0.3f, WallZ - 0.05f), LabLook.Soft("lab-skirting", new Color(0.85f, 0.82f, 0.76f), 0.9f));
     }
 
     private static void BuildShelves(World world, Transform backdrop)

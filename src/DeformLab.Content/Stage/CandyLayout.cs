@@ -46,5 +46,7 @@ internal static class CandyLayout
             Ambient: new Color(0.66f, 0.60f, 0.68f),
             Sun: new Color(1f, 0.93f, 0.85f),
             SunIntensity: 0.9f,
-            SunEuler: new Vector3(30f, 140f, 0f)));
+            SunEuler: new Vector3(30f, 140f, 0f),
+            EnemyLit: new Color(0.42f, 0.10f, 0.32f),
+            EnemyDark: new Color(0.22f, 0.04f, 0.18f)));
 }

@@ -19,13 +19,18 @@ internal static class DeformPlanContent
     /// <summary>One plan per type, in type order; the potion templates are added by the lab builder.</summary>
     public static DeformTypePlan[] Build() =>
     [
-        Plan(DeformTypeName.Sheep, SheepColor),
-        Plan(DeformTypeName.Chocolate, ChocolateColor),
-        Plan(DeformTypeName.Frog, FrogColor),
-        Plan(DeformTypeName.Panda, PandaColor),
-        Plan(DeformTypeName.Pig, PigColor),
+        Plan(DeformTypeName.Sheep, SheepColor, LightCrowdTone),
+        Plan(DeformTypeName.Chocolate, ChocolateColor, DarkCrowdTone),
+        Plan(DeformTypeName.Frog, FrogColor, LightCrowdTone),
+        Plan(DeformTypeName.Panda, PandaColor, LightCrowdTone),
+        Plan(DeformTypeName.Pig, PigColor, LightCrowdTone),
     ];
 
-    private static DeformTypePlan Plan(DeformTypeName name, Color color) =>
-        new() { deformTypeName = name, deformStandardColor = color, deformPotionPrefab = null };
+    // At LevelClear the set darkens behind the light figures (wool, frogs, pandas, pigs) and lightens
+    // behind the dark chocolate ones.
+    private const float LightCrowdTone = -0.78f;
+    private const float DarkCrowdTone = 0.55f;
+
+    private static DeformTypePlan Plan(DeformTypeName name, Color color, float clearSetTone) =>
+        new() { deformTypeName = name, deformStandardColor = color, deformPotionPrefab = null, clearSetTone = clearSetTone };
 }

@@ -48,5 +48,7 @@ internal static class DunesLayout
             Ambient: new Color(0.64f, 0.54f, 0.56f),
             Sun: new Color(1f, 0.78f, 0.55f),
             SunIntensity: 0.9f,
-            SunEuler: new Vector3(18f, 60f, 0f)));
+            SunEuler: new Vector3(18f, 60f, 0f),
+            EnemyLit: new Color(0.30f, 0.18f, 0.42f),
+            EnemyDark: new Color(0.14f, 0.08f, 0.24f)));
 }

@@ -57,5 +57,7 @@ internal static class MoonlitLayout
             Ambient: new Color(0.58f, 0.58f, 0.74f),
             Sun: new Color(0.72f, 0.80f, 1f),
             SunIntensity: 0.6f,
-            SunEuler: new Vector3(40f, 150f, 0f)));
+            SunEuler: new Vector3(40f, 150f, 0f),
+            EnemyLit: new Color(1f, 0.94f, 0.74f),
+            EnemyDark: new Color(0.82f, 0.72f, 0.58f)));
 }

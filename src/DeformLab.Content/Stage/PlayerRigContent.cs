@@ -73,6 +73,8 @@ internal static class PlayerRigContent
         rig.handAnimator_right.Controller = RightHandController();
         right.AddComponent<HandAnimator>();
 
+        root.AddComponent<HandsInView>().handTrs = [left.Transform, right.Transform];
+
         var socket = world.CreateObject("SyringeSocket", rightArm);
         socket.Transform.LocalPosition = Hand(0f, 0.04f, 0.02f);
         rig.syringeGizmoTr = socket.Transform;

@@ -60,5 +60,7 @@ internal static class SnowfieldLayout
             Ambient: new Color(0.72f, 0.76f, 0.84f),
             Sun: new Color(0.92f, 0.95f, 1f),
             SunIntensity: 0.9f,
-            SunEuler: new Vector3(65f, 20f, 0f)));
+            SunEuler: new Vector3(65f, 20f, 0f),
+            EnemyLit: new Color(0.62f, 0.14f, 0.18f),
+            EnemyDark: new Color(0.34f, 0.06f, 0.12f)));
 }

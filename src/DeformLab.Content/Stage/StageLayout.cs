@@ -86,7 +86,9 @@ internal static class StageLayout
             Ambient: new Color(0.58f, 0.58f, 0.66f),
             Sun: Palette.Sunlight,
             SunIntensity: 0.85f,
-            SunEuler: new Vector3(50f, -30f, 0f)));
+            SunEuler: new Vector3(50f, -30f, 0f),
+            EnemyLit: new Color(0.62f, 0.12f, 0.16f),
+            EnemyDark: new Color(0.34f, 0.05f, 0.10f)));
 
     /// <summary>
     /// Builds and bakes the first layout's template. Without an enemy template the encounters are built
@@ -103,9 +105,10 @@ internal static class StageLayout
         BuildWalls(world, root.Transform, plan);
         StageProps.Build(world, root.Transform, plan);
         AddLook(root.AddComponent<StageLook>(), plan.Look);
+        var enemySkin = EnemySkin(plan);
         foreach (var encounter in plan.Encounters)
         {
-            BuildEncounter(world, root.Transform, encounter, enemyTemplate);
+            BuildEncounter(world, root.Transform, encounter, enemyTemplate, enemySkin);
         }
 
         // The editor's bake step, run here: collects the encounters and enemies and makes the floor solid.
@@ -154,7 +157,15 @@ internal static class StageLayout
         Block(world, walls, "Wall_End", new Vector3(x, height * 0.5f, room.EndZ + (WallThickness * 0.5f)), endSize, material);
     }
 
-    private static void BuildEncounter(World world, Transform parent, EncounterPlan plan, EnemyInfo? enemyTemplate)
+    // The stick man's material in this layout's colours.
+    private static Material EnemySkin(StageLayoutPlan plan)
+    {
+        var material = ContentKit.Toon("stick man : " + plan.Name, plan.Look.EnemyLit, plan.Look.EnemyDark);
+        material.SetFloat(Shaders.BloatProperty, 0f);
+        return material;
+    }
+
+    private static void BuildEncounter(World world, Transform parent, EncounterPlan plan, EnemyInfo? enemyTemplate, Material enemySkin)
     {
         var encounter = world.CreateObject(plan.Name, parent);
         var pattern = encounter.AddComponent<StagePattern>();
@@ -179,6 +190,11 @@ internal static class StageLayout
         {
             var enemy = world.Instantiate(enemyTemplate.SceneObject, encounter.Transform);
             enemy.Name = "Enemy_" + ++number;
+            foreach (var skin in enemy.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
+            {
+                skin.SharedMaterial = enemySkin;
+            }
+
             var toStop = lastStop - position;
             enemy.Transform.LocalPosition = position;
             // They start facing the spot the player will fight from; they never turn afterwards.

@@ -51,7 +51,11 @@ internal enum PropKind
 /// <summary>A prop standing on the floor at Position (x, z; y is its base or, for a crate, its centre).</summary>
 internal sealed record PropPlan(PropKind Kind, Vector3 Position, Vector3 Size, Color Color);
 
-/// <summary>Sky, fog, ambient and sun of a layout: its time of day.</summary>
+/// <summary>
+/// Sky, fog, ambient and sun of a layout: its time of day; and the enemies' lit and shadow colours,
+/// chosen so that they stand out from that layout's ground, walls and sky (dark under a bright sky,
+/// light at night).
+/// </summary>
 internal sealed record LookPlan(
     Color SkyTop,
     Color SkyHorizon,
@@ -62,7 +66,9 @@ internal sealed record LookPlan(
     Color Ambient,
     Color Sun,
     float SunIntensity,
-    Vector3 SunEuler);
+    Vector3 SunEuler,
+    Color EnemyLit,
+    Color EnemyDark);
 
 /// <summary>Placing a fight's enemies by where the player sees them from.</summary>
 internal static class Fan

@@ -1,6 +1,5 @@
 using DeformLab.Engine.Audio;
 using DeformLab.Engine.Diagnostics;
-using DeformLab.Engine.Input;
 using DeformLab.Engine.SceneGraph;
 using Raylib_cs;
 
@@ -20,9 +19,6 @@ public sealed class RaylibAudioPlayer : IDisposable
 {
     /// <summary>Voices per one-shot clip: as many copies of one clip as can sound at once.</summary>
     public const int VoicesPerClip = 4;
-
-    /// <summary>How much one press of - or = changes the master volume.</summary>
-    public const float VolumeStep = 0.1f;
 
     /// <summary>The line logged once when there is no sound device.</summary>
     public const string NoDeviceWarning = "no sound device: the game runs without sound";
@@ -78,7 +74,7 @@ public sealed class RaylibAudioPlayer : IDisposable
     }
 
     /// <summary>
-    /// Once per frame, after the world's frame: M toggles mute, then the world's output volume is applied,
+    /// Once per frame, after the world's frame: the world's output volume is applied,
     /// its requests are played (or dropped when silent) and the loops move on by the frame's time.
     /// A different world from last frame's stops the loops of the old one.
     /// </summary>
@@ -87,19 +83,6 @@ public sealed class RaylibAudioPlayer : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(_disposed, this);
         var audio = world.Audio;
-        var input = world.Input;
-        if (input.WasKeyPressed(Key.M))
-        {
-            _log.Info(audio.ToggleMute() ? "sound muted (M)" : "sound on (M)");
-        }
-
-        var step = (input.WasKeyPressed(Key.Equal) ? 1 : 0) - (input.WasKeyPressed(Key.Minus) ? 1 : 0);
-        if (step != 0)
-        {
-            StepVolume(audio, step);
-            _log.Info($"volume {MathF.Round(audio.MasterVolume * 100f)}%");
-        }
-
         if (IsSilent)
         {
             audio.ClearPending();
@@ -140,18 +123,6 @@ public sealed class RaylibAudioPlayer : IDisposable
         {
             _loops[i].Update(dt);
         }
-    }
-
-    /// <summary>
-    /// Moves the master volume by whole steps of <see cref="VolumeStep"/>, landing on a step, within 0 to 1;
-    /// choosing a volume also turns a mute off, so the change is heard.
-    /// </summary>
-    public static void StepVolume(AudioSystem audio, int steps)
-    {
-        ArgumentNullException.ThrowIfNull(audio);
-        var at = MathF.Round(audio.MasterVolume / VolumeStep);
-        audio.MasterVolume = Math.Clamp(at + steps, 0f, 1f / VolumeStep) * VolumeStep;
-        audio.Muted = false;
     }
 
     /// <summary>Unloads every sound and stream and closes the device; call it before the window closes.</summary>

@@ -20,6 +20,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The key that saves a screenshot of the drawn frame (the frame loop's; see there why not F12).</summary>
     public const Key ScreenshotKey = FrameLoop.ScreenshotKey;
 
+    // How often the window's place is read for KnownWindowed (a round trip to the display server).
+    private const int KnownWindowedFrames = 60;
+
     /// <summary>Frames between two readings of the monitor's refresh rate.</summary>
     private const int RefreshReadFrames = 120;
 
@@ -36,6 +39,7 @@ public sealed class DesktopHost : IDisposable
     // The window's place and size as it went fullscreen (asking for the place is a round trip to the
     // display server: it is read when needed, not every frame).
     private WindowBounds? _beforeFullscreen;
+    private WindowBounds? _knownWindowed;
     private int _appliedFrameRate = int.MinValue;
     private int _refreshRate;
     private int _framesToRefreshRead;
@@ -103,6 +107,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public WindowBounds? LastWindowed => Offscreen is null && IsPlainWindow() ? CurrentBounds() : _beforeFullscreen;
 
+    /// <summary>
+    /// <see cref="LastWindowed"/> as last read (about once a second, and as the window went fullscreen),
+    /// without asking the display: what a quit can keep when the display itself has gone.
+    /// </summary>
+    public WindowBounds? KnownWindowed => _knownWindowed ?? _beforeFullscreen;
+
     /// <summary>The renderer the driver reported when the window opened; null when it did not say.</summary>
     public string? RendererName { get; }
 
@@ -166,6 +176,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!ButtonEventTap.Install())
+        {
+            world.Log.Warning("the window's mouse-button events could not be followed: a click shorter than a frame may be missed");
+        }
+
         world.Log.Info($"renderer: {deviceName ?? "unknown"}, {tier.ToString().ToLowerInvariant()} tier");
         return new DesktopHost(world, options, tier, deviceName);
     }
@@ -233,6 +248,7 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         // GPU resources go first: after CloseWindow every GPU call crashes.
         _renderer.Dispose();
+        ButtonEventTap.Uninstall();
         Raylib.CloseWindow();
         _windowOpen = false;
         RaylibLog.Sink = null;
@@ -301,6 +317,11 @@ public sealed class DesktopHost : IDisposable
         _loop.End();
         _stats.EndUpdate();
         Raylib.EndDrawing();
+        if (world.Time.FrameCount % KnownWindowedFrames == 1)
+        {
+            _knownWindowed = LastWindowed;
+        }
+
         return capture ? image ?? throw new InvalidOperationException("the window is minimised: nothing to capture") : null;
     }
 

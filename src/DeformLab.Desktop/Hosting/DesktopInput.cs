@@ -7,8 +7,8 @@ namespace DeformLab.Desktop.Hosting;
 /// <summary>
 /// Feeds the window's mouse and keyboard into the engine's input once per frame, before the world's
 /// frame latches it. The mouse is the pointer; positions become bottom-left-origin render pixels. Key
-/// presses come from raylib's press queue, so a key tapped within one frame still counts. The gamepad
-/// goes in through <see cref="DesktopPad"/>.
+/// presses come from raylib's press queue and the left button's from <see cref="ButtonEventTap"/>, so a
+/// key or a click tapped within one frame still counts. The gamepad goes in through <see cref="DesktopPad"/>.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -30,14 +30,29 @@ internal sealed class DesktopInput
         var mouse = Raylib.GetMousePosition();
         input.PointerMove(ToEnginePixels(mouse, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderWidth, renderHeight));
 
+        // Every press and release the window saw, in order, so a click within one frame is a tap.
+        while (ButtonEventTap.TryTake(out var press))
+        {
+            if (press)
+            {
+                input.PointerDown();
+            }
+            else
+            {
+                input.PointerUp();
+            }
+
+            _pointerHeld = press;
+        }
+
+        // The button's state now: all there is without the events, and a catch-up for any the window missed.
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !_pointerHeld))
+        if (down && !_pointerHeld)
         {
             input.PointerDown();
             _pointerHeld = true;
         }
-
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && _pointerHeld))
+        else if (!down && _pointerHeld)
         {
             input.PointerUp();
             _pointerHeld = false;

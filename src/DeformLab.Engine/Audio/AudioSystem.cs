@@ -13,6 +13,9 @@ namespace DeformLab.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
+    /// <summary>The step the volume keys move <see cref="MasterVolume"/> by.</summary>
+    public const float VolumeStep = 0.1f;
+
     /// <summary>Requests kept for the host between two drains before the oldest are dropped.</summary>
     public const int DefaultQueueCapacity = 256;
 
@@ -93,8 +96,25 @@ public sealed class AudioSystem
     /// <summary>The last requests, oldest first, at most <see cref="LogCapacity"/>; a live view owned by the system.</summary>
     public IReadOnlyList<AudioRequest> RecentRequests => _logView;
 
+    /// <summary>
+    /// Added: true when the host found no sound device, so the game can say why nothing is heard; the
+    /// settings (mute, volume) keep working and are kept for a machine that has one.
+    /// </summary>
+    public bool NoDevice { get; set; }
+
     /// <summary>Flips <see cref="Muted"/> and returns the new value.</summary>
     public bool ToggleMute() => Muted = !Muted;
+
+    /// <summary>
+    /// Moves the master volume by whole steps of <see cref="VolumeStep"/>, landing on a step, within 0 to 1;
+    /// choosing a volume also turns a mute off, so the change is heard.
+    /// </summary>
+    public void StepVolume(int steps)
+    {
+        var at = MathF.Round(MasterVolume / VolumeStep);
+        MasterVolume = Math.Clamp(at + steps, 0f, 1f / VolumeStep) * VolumeStep;
+        Muted = false;
+    }
 
     /// <summary>A fresh voice number for one looping source (never 0, never handed out twice).</summary>
     public int CreateVoice() => _nextVoice++;

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using DeformLab.Engine.SceneGraph;
-using DeformLab.Engine.Timing;
 
 namespace DeformLab.Engine.Recording;
 
@@ -20,8 +19,7 @@ public sealed class Recorder : InputTape, IInputObserver
     private int _height;
     private float _lastX = float.NaN;
     private float _lastY = float.NaN;
-    private double _elapsed;
-    private long _secondsChecked = -1;
+    private CheckCadence _cadence = new();
 
     /// <summary>Starts recording <paramref name="world"/> (its seed and screen now) from its next frame.</summary>
     public Recorder(World world, string gameVersion, IReadOnlyList<RecordedFile> startFiles)
@@ -106,8 +104,7 @@ public sealed class Recorder : InputTape, IInputObserver
 
         Recording.AddFrame(deltaTime, CollectionsMarshal.AsSpan(_pending));
         _pending.Clear();
-        // Counted as the world counts it, so that a frame the world shortens counts the same in a replay.
-        _elapsed += MathF.Min(deltaTime, FrameTime.MaximumDeltaTime);
+        _cadence.Add(deltaTime);
         return deltaTime;
     }
 
@@ -115,10 +112,8 @@ public sealed class Recorder : InputTape, IInputObserver
     {
         var hash = WorldState.Hash(world);
         Recording.AddTrace((byte)(hash >> 56));
-        var seconds = (long)Math.Floor(_elapsed);
-        if (seconds > _secondsChecked)
+        if (_cadence.Due())
         {
-            _secondsChecked = seconds;
             Recording.AddCheck(new StateCheck(Recording.FrameCount, hash));
         }
     }

@@ -18,6 +18,8 @@ public sealed class Replayer : InputTape
     private int _nextCheck;
     private int _width;
     private int _height;
+    private CheckCadence _cadence = new();
+    private Vector2 _pointer;
 
     /// <summary>
     /// Replays <paramref name="recording"/> into <paramref name="world"/> from its next frame;
@@ -25,6 +27,11 @@ public sealed class Replayer : InputTape
     /// another screen, which cannot reach the same state).
     /// </summary>
     public Replayer(World world, Recording recording, bool checkState = true)
+        : this(world, recording, checkState, rewrite: false)
+    {
+    }
+
+    private Replayer(World world, Recording recording, bool checkState, bool rewrite)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(recording);
@@ -33,10 +40,14 @@ public sealed class Replayer : InputTape
         CheckState = checkState;
         _width = recording.Header.ScreenWidth;
         _height = recording.Header.ScreenHeight;
+        Rewritten = rewrite ? new Recording(recording.Header) : null;
         world.Tape = this;
     }
 
     public Recording Recording { get; }
+
+    /// <summary>With <see cref="Rewriting"/>: the same header, frames and input with this world's traces and checks.</summary>
+    public Recording? Rewritten { get; }
 
     public bool CheckState { get; }
 
@@ -58,6 +69,13 @@ public sealed class Replayer : InputTape
     public string? Problem => DivergedAt is { } frame ? $"replay diverged at frame {frame}" : null;
 
     /// <summary>
+    /// A replay that compares nothing and writes the traces and checks of the world it plays into
+    /// <see cref="Rewritten"/>: when the game's logic changed on purpose, the same input gets the new
+    /// logic's hashes (the run may now go another way, as the new logic plays it).
+    /// </summary>
+    public static Replayer Rewriting(World world, Recording recording) => new(world, recording, checkState: false, rewrite: true);
+
+    /// <summary>
     /// Writes the header's start files into <paramref name="folder"/> (made when missing), replacing
     /// any there: the data folder the replayed run reads at its start.
     /// </summary>
@@ -68,7 +86,7 @@ public sealed class Replayer : InputTape
         foreach (var file in header.StartFiles)
         {
             // A name that leaves the folder would write anywhere: such a recording is refused.
-            if (file.Name.Length == 0 || file.Name != Path.GetFileName(file.Name) || file.Name is "." or "..")
+            if (!RecordingFile.IsPlainFileName(file.Name))
             {
                 throw new RecordingFormatException($"a recording with a start file named '{file.Name}'");
             }
@@ -98,6 +116,8 @@ public sealed class Replayer : InputTape
 
         var frame = Frame + 1;
         var input = world.Input;
+        // The pointer stays where the recording left it, whatever a window host polled before the frame.
+        input.PointerMove(_pointer);
         foreach (var e in Recording.EventsOf(frame))
         {
             if (e.Kind == InputEventKind.ScreenSize)
@@ -107,19 +127,40 @@ public sealed class Replayer : InputTape
             }
             else
             {
+                if (e.Kind == InputEventKind.PointerMove)
+                {
+                    _pointer = new Vector2(e.X, e.Y);
+                }
+
                 Feed(input, e);
             }
         }
 
         // The recorded size every frame: a window host sets its own before the frame, and the world must not see it.
         world.Screen.SetSize(_width, _height);
+        var dt = Recording.FrameTime(frame);
+        if (Rewritten is { } rewritten)
+        {
+            rewritten.AddFrame(dt, Recording.EventsOf(frame));
+            _cadence.Add(dt);
+        }
 
-        return Recording.FrameTime(frame);
+        return dt;
     }
 
     internal override void AfterFrame(World world)
     {
         Frame++;
+        if (Rewritten is { } rewritten)
+        {
+            var newHash = WorldState.Hash(world);
+            rewritten.AddTrace((byte)(newHash >> 56));
+            if (_cadence.Due() || Finished)
+            {
+                rewritten.AddCheck(new StateCheck(Frame, newHash));
+            }
+        }
+
         if (!CheckState)
         {
             return;

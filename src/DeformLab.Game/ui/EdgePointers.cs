@@ -63,7 +63,7 @@ public sealed class EdgePointers : Component
 
     /// <summary>
     /// Places the markers for the enemies out of view now: one per spot, each spot at the screen's edge
-    /// where the line from the screen's centre towards the enemy leaves it.
+    /// where the line from the screen's centre along the way to drag (<see cref="OutOfViewDirection"/>) leaves it.
     /// </summary>
     public void Refresh()
     {
@@ -114,32 +114,26 @@ public sealed class EdgePointers : Component
     }
 
     /// <summary>
-    /// Null when the point shows in the view; otherwise the way from the screen's centre towards it, in
-    /// pixels (not normalised). A point beside or behind the camera is pointed at from the side it lies on.
+    /// Null when the point shows in the view; otherwise the way to drag to bring it to the middle: the
+    /// turn to it as (degrees right, degrees up), which a drag makes at the same rate on both axes. A
+    /// point behind the camera is turned to by the side it lies on, at the small tilt it needs.
     /// </summary>
     public static Vector2? OutOfViewDirection(Camera camera, Vector3 worldPoint)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var screen = camera.World.Screen;
-        var half = new Vector2(screen.Width, screen.Height) * 0.5f;
-        if (camera.TryWorldToScreenPoint(worldPoint, out var p))
+        if (camera.TryWorldToScreenPoint(worldPoint, out var p) && p.X >= 0f && p.X <= screen.Width && p.Y >= 0f && p.Y <= screen.Height)
         {
-            var offset = new Vector2(p.X, p.Y) - half;
-            if (MathF.Abs(offset.X) <= half.X && MathF.Abs(offset.Y) <= half.Y)
-            {
-                return null;
-            }
-
-            return offset;
+            return null;
         }
 
-        // Behind the camera the projection is mirrored: point to the side the enemy stands on, at the
-        // height its elevation gives, so the marker says which way to turn.
+        // Angles rather than the projection: behind the camera the projection is mirrored, and far to a
+        // side it grows without bound while the turn to make stays small.
         var view = camera.ToView(worldPoint);
-        var side = view.X >= 0f ? 1f : -1f;
-        var ground = MathF.Max(new Vector2(view.X, view.Z).Length(), 1e-4f);
-        var up = Math.Clamp(view.Y / ground, -1f, 1f);
-        return new Vector2(side * half.X, up * half.Y) * 1e3f;
+        const float toDegrees = 180f / MathF.PI;
+        var right = MathF.Atan2(view.X, view.Z) * toDegrees;
+        var up = MathF.Atan2(view.Y, new Vector2(view.X, view.Z).Length()) * toDegrees;
+        return new Vector2(right, up);
     }
 
     protected override void OnFrame() => Refresh();

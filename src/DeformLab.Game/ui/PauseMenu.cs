@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.Interface;
 using DeformLab.Engine.Maths;
@@ -22,6 +23,10 @@ public sealed class PauseMenu : Component
 
     public const string SoundOnText = "SOUND: ON";
     public const string SoundOffText = "SOUND: OFF";
+
+    /// <summary>The same when the machine has no sound device: the setting is still kept for one that has.</summary>
+    public const string SoundOnNoDeviceText = "SOUND: ON\n(NO DEVICE)";
+    public const string SoundOffNoDeviceText = "SOUND: OFF\n(NO DEVICE)";
     public const string FullscreenOnText = "FULLSCREEN: ON";
     public const string FullscreenOffText = "FULLSCREEN: OFF";
     public const string QualityAutoText = "QUALITY: AUTO";
@@ -33,7 +38,7 @@ public sealed class PauseMenu : Component
     public const string QualityFastNextStartText = "QUALITY: FAST\n(NEXT START)";
     public const string QualityFullNextStartText = "QUALITY: FULL\n(NEXT START)";
 
-    /// <summary>The quality label's glyphs shrink by this while it has its second line, so both fit the button.</summary>
+    /// <summary>A label's glyphs shrink by this while it has a second line, so both fit the button.</summary>
     public const float NextStartFontScale = 0.75f;
 
     private const int ButtonCount = 5;
@@ -61,6 +66,8 @@ public sealed class PauseMenu : Component
 
     private float fadeElapsed;
     private float qualityFontSize;
+    private float soundFontSize;
+    private Vector2 lastPointer;
     private QualityTier? unsavedQuality;
 
     /// <summary>True while the overlay is up.</summary>
@@ -76,6 +83,7 @@ public sealed class PauseMenu : Component
         qualityBtn.OnClick.AddListener(OCB_Quality);
         quitBtn.OnClick.AddListener(OCB_Quit);
         qualityFontSize = qualityLabel.FontSize;
+        soundFontSize = soundLabel.FontSize;
         pausePanel.SetActive(false);
     }
 
@@ -109,6 +117,7 @@ public sealed class PauseMenu : Component
             return;
         }
 
+        FollowPointer();
         // Up and Down, the D-pad or the stick choose (up is +1); Enter, Space or the pad's A pick.
         var step = PlayControls.VerticalStep(input);
         if (step != 0)
@@ -200,11 +209,49 @@ public sealed class PauseMenu : Component
         };
     }
 
+    /// <summary>Sound's label: on or off, and whether the machine has a device to play it on.</summary>
+    public static string SoundText(bool muted, bool noDevice) => noDevice
+        ? muted ? SoundOffNoDeviceText : SoundOnNoDeviceText
+        : muted ? SoundOffText : SoundOnText;
+
+    // The button the pointer moves over is the one lit (and the one Enter picks), as the keys' choice is;
+    // a pointer that stays still (where it was when the menu opened, say) leaves the keys' choice alone.
+    private void FollowPointer()
+    {
+        var pointer = World.Input.PointerPosition;
+        var moved = pointer != lastPointer;
+        lastPointer = pointer;
+        if (!moved || World.Interface.Raycast(pointer) is not { } under)
+        {
+            return;
+        }
+
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            var button = ButtonAt(i).Transform;
+            if ((under.Transform == button || under.Transform.Parent == button) && i != nowSelectedIndex)
+            {
+                Select(i);
+                return;
+            }
+        }
+    }
+
+    private Button ButtonAt(int index) => index switch
+    {
+        0 => resumeBtn,
+        1 => soundBtn,
+        2 => fullscreenBtn,
+        3 => qualityBtn,
+        _ => quitBtn,
+    };
+
     private void Show()
     {
         pausePanel.SetActive(true);
         fadeElapsed = 0f;
         pauseGroup.Alpha = 0f;
+        lastPointer = World.Input.PointerPosition;
         Select(0);
         RefreshLabels();
     }
@@ -212,11 +259,10 @@ public sealed class PauseMenu : Component
     private void Select(int index)
     {
         nowSelectedIndex = (index + ButtonCount) % ButtonCount;
-        Tint(resumeBtn, 0);
-        Tint(soundBtn, 1);
-        Tint(fullscreenBtn, 2);
-        Tint(qualityBtn, 3);
-        Tint(quitBtn, 4);
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            Tint(ButtonAt(i), i);
+        }
     }
 
     private void Tint(Button button, int index)
@@ -252,7 +298,9 @@ public sealed class PauseMenu : Component
     // The texts are constants, so setting them every frame allocates nothing.
     private void RefreshLabels()
     {
-        soundLabel.Text = World.Audio.Muted ? SoundOffText : SoundOnText;
+        var sound = SoundText(World.Audio.Muted, World.Audio.NoDevice);
+        soundLabel.Text = sound;
+        soundLabel.FontSize = sound.Contains('\n') ? soundFontSize * NextStartFontScale : soundFontSize;
         fullscreenLabel.Text = World.Screen.Fullscreen ? FullscreenOnText : FullscreenOffText;
         var screen = World.Screen;
         var quality = QualityText(ChosenQuality, screen.Quality, screen.AutomaticQuality);

@@ -22,7 +22,7 @@ public sealed class CaptureOptionsTests : IDisposable
         Assert.Equal(new CaptureOptions { Mode = UAMode.CTRMode_1080x1920, OutputFolder = Path.Combine(_folder, "captures", "CTRMode_1080x1920") }, options);
         Assert.True(Directory.Exists(options.OutputFolder));
 
-        (exit, options, _) = Parse($"CTRMode_1000x1000 --every 5 --out frames/a --potion frog --dt {FrameTimeRule.MaxFrameSeconds} --max-seconds 60 --seed -3 --by-sight --ignore-markers");
+        (exit, options, _) = Parse($"CTRMode_1000x1000 --every 5 --out frames/a --potion frog --dt {FrameTimeRule.MaxFrameSeconds} --max-seconds 60 --seed -3 --by-sight --ignore-markers --look-away -90");
         Assert.Null(exit);
         var expected = new CaptureOptions
         {
@@ -35,6 +35,7 @@ public sealed class CaptureOptionsTests : IDisposable
             Seed = -3,
             BySight = true,
             IgnoreMarkers = true,
+            LookAway = -90f,
         };
         Assert.Equal(expected, options);
         Assert.True(Directory.Exists(expected.OutputFolder));
@@ -57,6 +58,7 @@ public sealed class CaptureOptionsTests : IDisposable
             ("CTRMode_1000x1000 --every 0", "--every: 0 is out of range"),
             ("CTRMode_1000x1000 --max-seconds -1", "--max-seconds: -1 is out of range"),
             ("CTRMode_1000x1000 --seed x", "--seed: 'x' is not a whole number"),
+            ("CTRMode_1000x1000 --look-away 400", "--look-away: 400 is out of range"),
             ("CTRMode_1000x1000 --out /proc/nope", "--out: /proc/nope cannot be created"),
             ($"CTRMode_1000x1000 --out {file}/frames", $"--out: {file} is a file, not a folder"),
             ($"CTRMode_1000x1000 --out {file}", $"--out: {file} is a file, not a folder"),

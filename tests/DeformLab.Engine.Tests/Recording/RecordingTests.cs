@@ -167,6 +167,32 @@ public class RecordingTests(ITestOutputHelper output)
         Assert.Equal(1, replayer.DivergedAt);
     }
 
+    [Fact]
+    public void Rewriting_keeps_the_input_and_gives_a_changed_logic_its_own_hashes()
+    {
+        var recording = Record(Lab());
+        // The same scene with one more object: the logic changed on purpose.
+        World Changed()
+        {
+            var world = Lab();
+            world.Load(w => w.CreateObject("new prop"));
+            return world;
+        }
+
+        Assert.False(new Replayer(Changed(), recording).RunToEnd());
+        var rewriter = Replayer.Rewriting(Changed(), recording);
+        rewriter.RunToEnd();
+        var rewritten = Read(Bytes(rewriter.Rewritten!));
+
+        Assert.Equal(recording.AllEvents, rewritten.AllEvents);
+        Assert.Equal(Enumerable.Range(1, 240).Select(recording.FrameTime), Enumerable.Range(1, 240).Select(rewritten.FrameTime));
+        Assert.Equal(recording.Checks.Select(c => c.Frame), rewritten.Checks.Select(c => c.Frame));
+        Assert.NotEqual(recording.Checks.Select(c => c.Hash), rewritten.Checks.Select(c => c.Hash));
+        var replayer = new Replayer(Changed(), rewritten);
+        Assert.True(replayer.RunToEnd(), replayer.Problem);
+        Assert.Equal(6, replayer.ChecksMatched);
+    }
+
     public static TheoryData<string, byte[], string> Refused()
     {
         var whole = Bytes(Record(Lab()));
@@ -174,6 +200,8 @@ public class RecordingTests(ITestOutputHelper output)
         otherVersion[8] = 2;
         var damaged = (byte[])whole.Clone();
         damaged[whole.Length / 2] ^= 0x5A;
+        var escaping = new MemoryStream();
+        RecordingFile.Write(escaping, new Engine.Recording.Recording(new RecordingHeader("1", 1, 90, 160, [new RecordedFile("../../.bashrc", "echo hi")])));
         return new TheoryData<string, byte[], string>
         {
             { "empty", [], "not a DeformLab recording" },
@@ -185,6 +213,7 @@ public class RecordingTests(ITestOutputHelper output)
             { "cut in the middle", whole[..(whole.Length / 2)], "not a whole recording: the file ends early (cut short?)" },
             { "cut one byte short", whole[..^1], "not a whole recording: the file ends early (cut short?)" },
             { "damaged in the middle", damaged, "a damaged recording" },
+            { "a start file outside its folder", escaping.ToArray(), "a damaged recording (a start file named '../../.bashrc')" },
         };
     }
 

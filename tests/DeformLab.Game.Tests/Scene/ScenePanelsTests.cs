@@ -38,7 +38,7 @@ public class ScenePanelsTests
     {
         var (host, _) = Started();
 
-        foreach (var name in new[] { "TapToStart", "TapBackdrop", "Dim", "Title", "NextStageButton" })
+        foreach (var name in new[] { "TapToStart", "TapBackdrop", "Dim", "DimBottom", "Title", "NextStageButton" })
         {
             var widget = host.World.FindObject(name)!;
             Assert.True(widget.ActiveInHierarchy, name);

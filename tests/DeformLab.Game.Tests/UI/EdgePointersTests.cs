@@ -91,6 +91,25 @@ public class EdgePointersTests
         Assert.Equal(0, pointers.ShownCount);
     }
 
+    [Fact]
+    public void A_fight_turned_away_from_shows_every_live_enemy_on_a_marker_at_the_sides()
+    {
+        var player = new ScriptedPlayer(seed: 5, () => 1f / 60f);
+        player.ChooseInLab(DeformTypeName.Sheep);
+        player.StartPlay();
+        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 10f));
+
+        player.TurnBy(180f);
+        player.Wait(0.5f);
+
+        var live = player.Stage.nowStageZone!.stagePatterns[0].enemyInfos.FindAll(e => !ScriptedPlayer.IsDeformed(e));
+        Assert.NotEmpty(live);
+        Assert.All(live, e => Assert.False(player.InSight(e), e.SceneObject.Name + " still in sight"));
+        var markers = player.MarkersShown();
+        Assert.Equal(live.Count, markers.Sum(m => m.Count));
+        Assert.All(markers, m => Assert.True(m.At.X < 120f || m.At.X > 1080f - 120f, $"a marker at {m.At}, not at a side"));
+    }
+
     private static bool OnScreen(ScriptedPlayer player, Vector3 point)
     {
         var screen = player.World.Screen;

@@ -217,12 +217,10 @@ public sealed class PauseTests
         player.Host.Tap(player.Host.ScreenPointOf(menu.qualityBtn.Transform));
         Assert.Equal(((QualityTier?)QualityTier.Fast, PauseMenu.QualityFastText), (menu.ChosenQuality, menu.qualityLabel.Text));
 
-        // Down three times from Resume is Quality; Enter picks it, and again.
-        for (var i = 0; i < 3; i++)
-        {
-            player.Host.Press(Key.Down);
-        }
-
+        // The pointer went onto Quality, so it is the one lit; Down and Up come back to it; Enter picks it, and again.
+        Assert.Equal(3, menu.nowSelectedIndex);
+        player.Host.Press(Key.Down);
+        player.Host.Press(Key.Up);
         player.Host.Press(Key.Enter);
         Assert.Equal(((QualityTier?)QualityTier.Full, PauseMenu.QualityFullText), (menu.ChosenQuality, menu.qualityLabel.Text));
         player.Host.Press(Key.Enter);
