@@ -166,7 +166,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void A_tap_on_fullscreen_turns_it_on_and_a_tap_on_quit_asks_the_game_to_quit()
+    public void Taps_on_fullscreen_turn_it_on_and_off_and_a_tap_on_quit_asks_the_game_to_quit()
     {
         var player = new ScriptedPlayer(seed: 1);
         var menu = player.World.FindActive<PauseMenu>()!;
@@ -174,7 +174,9 @@ public sealed class PauseTests
         player.Host.Press(Key.Escape);
 
         player.Host.Tap(player.Host.ScreenPointOf(menu.fullscreenBtn.Transform));
-        Assert.True(player.World.Screen.Fullscreen);
+        Assert.Equal((true, PauseMenu.FullscreenOnText), (player.World.Screen.Fullscreen, menu.fullscreenLabel.Text));
+        player.Host.Tap(player.Host.ScreenPointOf(menu.fullscreenBtn.Transform));
+        Assert.Equal((false, PauseMenu.FullscreenOffText), (player.World.Screen.Fullscreen, menu.fullscreenLabel.Text));
         Assert.False(player.World.QuitRequested);
 
         player.Host.Tap(player.Host.ScreenPointOf(menu.quitBtn.Transform));
