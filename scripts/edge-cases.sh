@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Runs the game, the capture tool and the draw benchmark with bad input at every edge (displays that
-# cannot open, bad arguments, paths that cannot be written) and prints a table: the command, its exit
-# code and the one line it printed. Fails when a case exits otherwise than expected, prints more than
-# one line for an error, shows an unhandled exception or a stack trace, crashes (134, 139) or runs
-# past 30 s. Uses the Release build that scripts/test.sh makes; pass --build to build first.
+# cannot open or offer too old an OpenGL, bad arguments, paths that cannot be written, a data folder in
+# use, save files no game wrote, full or closed outputs, signals and a lost display) and prints a
+# table: the command, its exit code and the one line it printed. Fails when a case exits otherwise
+# than expected, prints more than one line for an error or prints it on standard output, shows an
+# unhandled exception or a stack trace, crashes (134, 139) or runs past 30 s. Uses the Release build that scripts/test.sh makes; pass --build to build first.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -12,6 +13,38 @@ if [ "${1:-}" = "--build" ]; then
 fi
 
 game=$PWD/src/DeformLab.Desktop/bin/Release/net10.0/DeformLab.dll
+
+# --quit-case KIND FOLDER: plays the game on a display of its own with FOLDER as its data folder, then
+# sends it KIND (TERM, HUP or INT) or takes the display away (display); its exit code is the game's,
+# or 3 when save.json does not hold the quit save (the play time of those seconds).
+if [ "${1:-}" = "--quit-case" ]; then
+    kind=$2 dir=$3
+    # With job control a background job keeps SIGINT (a shell without it ignores SIGINT there).
+    set -m
+    number=$(mktemp)
+    Xvfb -displayfd 3 -screen 0 1280x1024x24 3>"$number" >/dev/null 2>&1 &
+    xvfb=$!
+    for _ in $(seq 100); do [ -s "$number" ] && break; sleep 0.1; done
+    DISPLAY=":$(head -n 1 "$number")" dotnet "$game" --verbose --data-dir "$dir" >"$dir.log" 2>&1 &
+    pid=$!
+    for _ in $(seq 300); do grep -q 'renderer:' "$dir.log" 2>/dev/null && break; sleep 0.1; done
+    # Four seconds of play: more than the first hint's save, in the first second, holds.
+    sleep 4
+    if [ "$kind" = display ]; then kill "$xvfb"; else kill -s "$kind" "$pid"; fi
+    wait "$pid"
+    code=$?
+    kill "$xvfb" 2>/dev/null
+    wait "$xvfb" 2>/dev/null
+    rm -f "$number"
+    seconds=$(grep -oE '"playSeconds": [0-9.]+' "$dir/save.json" 2>/dev/null | grep -oE '[0-9.]+$')
+    if [ -z "$seconds" ] || [ "${seconds%%.*}" -lt 1 ]; then
+        echo "save.json does not hold the quit save (play time: ${seconds:-none})" >&2
+        [ "$code" -ne 0 ] || code=3
+    fi
+    [ "$code" -ne 0 ] && tail -n 1 "$dir.log" >&2
+    echo "quit save made: ${seconds%%.*} s played"
+    exit "$code"
+fi
 capture=$PWD/tools/DeformLab.Capture/bin/Release/net10.0/DeformLab.Capture.dll
 bench=$PWD/bench/DeformLab.DrawBench/bin/Release/net10.0/DeformLab.DrawBench.dll
 for dll in "$game" "$capture" "$bench"; do
@@ -43,7 +76,7 @@ rows=()
 case_() {
     local expected=$1 label=$2
     shift 2
-    local out="$work/out" err="$work/err" code line problem=""
+    local out="$work/out" err="$work/err" code line problem="" errors
     (cd "$work" && timeout 30 "$@" >"$out" 2>"$err" </dev/null)
     code=$?
     count=$((count + 1))
@@ -55,8 +88,11 @@ case_() {
         # Errors go to standard error; the window library's audio probing (ALSA) is not ours.
         line=$(grep -v -e '^\s*$' -e '^ALSA lib' "$err" | tail -n 1)
         [ -n "$line" ] || line=$(grep -v '^\s*$' "$out" | tail -n 1)
-        if [ "$(grep -v -e '^\s*$' -e '^ALSA lib' "$err" | wc -l)" -gt 1 ]; then
+        errors=$(grep -v -e '^\s*$' -e '^ALSA lib' "$err" | wc -l)
+        if [ "$errors" -gt 1 ]; then
             problem="more than one line on standard error"
+        elif [ "$errors" -eq 0 ] && [ "$code" -eq "$expected" ] && [ "${quiet_error:-}" != yes ]; then
+            problem="its error went to standard output"
         fi
     fi
 
@@ -121,6 +157,57 @@ case_ 0 "game --version" dotnet "$game" --version
 
 # The game in a window: the capture still works.
 case_ 0 "game --capture 5 shot.png (in a window)" "${windowed[@]}" dotnet "$game" --capture 5 shot.png
+
+# One game per data folder: the first copy's lock held (flock takes the same lock the game does).
+mkdir -p "$work/in-use"
+flock "$work/in-use/game.lock" sleep 120 &
+holder=$!
+for _ in $(seq 50); do flock -n "$work/in-use/game.lock" true || break; sleep 0.1; done
+case_ 1 "a second copy on one data folder: game" "${windowed[@]}" dotnet "$game" --data-dir in-use --capture 5 shot.png
+case_ 1 "a second copy on one data folder: capture" env DEFORMLAB_DATA_DIR=in-use "${windowed[@]}" dotnet "$capture" CTRMode_1000x1000 --out frames
+kill "$holder" 2>/dev/null
+wait "$holder" 2>/dev/null
+
+# Saved window sizes no monitor can show open the window at its usual size.
+for size in "2147483647 2147483647" "100000 100000" "65536 960"; do
+    set -- $size
+    mkdir -p "$work/window-$1"
+    printf '{"version":1,"level":3,"settings":{"windowWidth":%s,"windowHeight":%s,"windowX":%s,"windowY":%s}}' "$1" "$2" "$1" "$2" >"$work/window-$1/save.json"
+    case_ 0 "saved window $1 x $2: game --capture 5 shot.png" "${windowed[@]}" dotnet "$game" --data-dir "window-$1" --capture 5 shot.png
+done
+
+# save.json that is no plain file of at most 1 MiB is set aside unread; the game plays on.
+mkdir -p "$work/huge" "$work/fifo" "$work/zero"
+truncate -s 1G "$work/huge/save.json"
+mkfifo "$work/fifo/save.json"
+ln -s /dev/zero "$work/zero/save.json"
+for kind in huge fifo zero; do
+    case_ 0 "save.json $kind: game --capture 5 shot.png, then .bad" "${windowed[@]}" bash -c 'dotnet "$0" --data-dir "$1" --capture 5 shot.png && test -e "$1/save.json.bad" -o -L "$1/save.json.bad"' "$game" "$kind"
+done
+
+# A full or closed standard output or error stops nothing.
+case_ 0 "game --help >/dev/full" bash -c 'dotnet "$0" --help >/dev/full' "$game"
+case_ 0 "game --version >/dev/full" bash -c 'dotnet "$0" --version >/dev/full' "$game"
+case_ 0 "game --version with standard output closed" bash -c 'dotnet "$0" --version >&-' "$game"
+quiet_error=yes case_ 2 "game --bogus 2>/dev/full" bash -c 'dotnet "$0" --bogus 2>/dev/full' "$game"
+case_ 0 "game --capture 5 shot.png >/dev/full (in a window)" "${windowed[@]}" bash -c 'dotnet "$0" --capture 5 shot.png >/dev/full && test -s shot.png' "$game"
+
+# --capture whose PNG cannot be written whole: one line on standard error, exit 1.
+ln -s /dev/full "$work/full.png"
+case_ 1 "game --capture 5 full.png (a link to /dev/full)" "${windowed[@]}" dotnet "$game" --capture 5 full.png
+case_ 1 "game --capture 5 <300-character name>.png" "${windowed[@]}" dotnet "$game" --capture 5 "$(printf 'a%.0s' $(seq 296)).png"
+
+# A display without OpenGL 3.3: one line naming the version it offers, before any window.
+case_ 1 "OpenGL 3.0 only: game" env MESA_GL_VERSION_OVERRIDE=3.0 "${windowed[@]}" dotnet "$game"
+case_ 1 "OpenGL 3.0 only: capture CTRMode_1000x1000" env MESA_GL_VERSION_OVERRIDE=3.0 "${windowed[@]}" dotnet "$capture" CTRMode_1000x1000 --out frames
+case_ 1 "OpenGL 3.0 only: drawbench" env MESA_GL_VERSION_OVERRIDE=3.0 "${windowed[@]}" dotnet "$bench"
+
+# SIGTERM, SIGHUP, SIGINT and a lost display save as quit does, then exit 0.
+if command -v Xvfb >/dev/null 2>&1; then
+    for kind in TERM HUP INT display; do
+        case_ 0 "game, then $kind: the quit save" bash "$PWD/scripts/edge-cases.sh" --quit-case "$kind" "$work/quit-$kind"
+    done
+fi
 
 # The capture tool.
 case_ 1 "DISPLAY=:999 capture CTRMode_1000x1000" env DISPLAY=:999 dotnet "$capture" CTRMode_1000x1000 --out frames

@@ -22,6 +22,8 @@ public static class Program
     {
         // Before anything is written: on Windows the output goes to the console the game was started from.
         WindowsConsole.Prepare();
+        // A full or closed standard output or error must not stop the game, its --help or its crash line.
+        SafeConsoleWriter.Install();
         if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var launch) is { } exit)
         {
             return exit;
@@ -76,6 +78,13 @@ public static class Program
         var world = header is null ? new World() : new World(header.ScreenWidth, header.ScreenHeight, header.Seed);
         // The log file and the terminal come first, so that they see every line (the save's, the window's).
         var dataDirectory = UserDataFolder.Resolve(launch.DataDirectory);
+        // One game per data folder: a second copy would write over the first one's progress (and files).
+        if (DataFolderLock.Take(dataDirectory) is { } inUse)
+        {
+            Console.Error.WriteLine(inUse);
+            return CommandLineRun.Failed;
+        }
+
         world.DataDirectory = dataDirectory;
         using var logFile = LogFile.Start(world.Log, dataDirectory, started);
         using var terminal = new TerminalLog(world.Log, Console.Out, verbose: launch.Dev || launch.Verbose);
@@ -97,9 +106,9 @@ public static class Program
     private static int Play(RunContext run, LaunchOptions saveLaunch, IReadOnlyList<RecordedFile> startFiles)
     {
         var (world, launch) = (run.World, run.Launch);
-        // The save's folder and settings come first: the window opens at the saved size.
+        // The save's folder and settings come first: the window opens at the saved size, within the desktop.
         var settings = DesktopSave.Prepare(world, saveLaunch);
-        var options = DesktopSave.WithSavedWindow(new DesktopOptions { Launch = launch, PollInput = run.Replay is null }, settings);
+        var options = DesktopSave.WithSavedWindow(new DesktopOptions { Launch = launch, PollInput = run.Replay is null }, settings, DisplayProbe.DesktopSize());
         if (run.Replay is null)
         {
             world.Screen.SetSize(options.Width, options.Height);
@@ -138,10 +147,27 @@ public static class Program
                 return Capture(host, frames, path, over);
             }
 
-            while (!host.CloseRequested && !over())
+            // A lost display connection ends the process inside the window library: the quit save is made there.
+            DisplayProbe.OnConnectionLost(() =>
+            {
+                world.Log.Warning("the display connection was lost; saving and quitting");
+                if (replayer is null)
+                {
+                    DesktopSave.Quit(world, host.KnownWindowed, host.RendererName);
+                }
+
+                run.Recording?.Save(world.Log);
+            });
+            using var signals = QuitSignals.Listen();
+            while (!host.CloseRequested && !over() && !signals.Received)
             {
                 host.RunFrame();
                 audio.Update(world);
+            }
+
+            if (signals.Signal is { } signal)
+            {
+                world.Log.Info($"{QuitSignals.NameOf(signal)} received; saving and quitting");
             }
 
             if (replayer is not null)
@@ -215,9 +241,10 @@ public static class Program
         {
             image.SavePng(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.World.Log.Error($"capture: {e.Message}");
+            // An error of the run, not of the play: one line on standard error.
+            Console.Error.WriteLine($"capture: {OutputFolders.OneLine(e.Message)}");
             return CommandLineRun.Failed;
         }
 

@@ -21,6 +21,33 @@ public class DesktopSaveTests
         Assert.Equal((expectedWidth, expectedHeight), (options.Width, options.Height));
     }
 
+    [Theory]
+    [InlineData(1280, 1024, 1280, 1024)]
+    [InlineData(1300, 900, 540, 960)]
+    [InlineData(900, 1100, 540, 960)]
+    [InlineData(65_536, 65_536, 540, 960)]
+    public void A_saved_size_larger_than_the_desktop_is_not_used(int width, int height, int expectedWidth, int expectedHeight)
+    {
+        var settings = new SaveSettings { WindowWidth = width, WindowHeight = height };
+
+        var options = DesktopSave.WithSavedWindow(new DesktopOptions(), settings, desktop: (1280, 1024));
+
+        Assert.Equal((expectedWidth, expectedHeight), (options.Width, options.Height));
+    }
+
+    [Theory]
+    [InlineData(1300, 100, true)]
+    [InlineData(1200, 100, false)]
+    [InlineData(2540, 100, false)]
+    [InlineData(1300, 1000, false)]
+    [InlineData(int.MaxValue, int.MaxValue, false)]
+    [InlineData(int.MinValue, int.MinValue, false)]
+    public void A_saved_place_counts_only_when_the_window_stays_on_the_monitor(int x, int y, bool on)
+    {
+        // A monitor of 1280 x 1024 at x = 1280: at least 40 pixels of the window must stay on it.
+        Assert.Equal(on, DesktopSave.IsOnMonitor(x, y, new System.Numerics.Vector2(1280, 0), 1280, 1024));
+    }
+
     [Fact]
     public void A_run_that_never_was_a_plain_window_leaves_the_saved_place_and_size_alone()
     {

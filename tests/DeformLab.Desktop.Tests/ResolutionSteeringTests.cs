@@ -22,11 +22,23 @@ public sealed class ResolutionSteeringTests
         Assert.Equal(1f / aimed, ResolutionSteering.RefreshSeconds(reported), 6);
     }
 
+    [Theory]
+    [InlineData(60, 300, 60)]
+    [InlineData(0, 300, 60)]
+    [InlineData(144, 300, 144)]
+    [InlineData(360, 300, 300)]
+    [InlineData(60, 30, 30)]
+    [InlineData(60, 0, 60)]
+    public void The_aim_is_the_refresh_or_the_frame_rate_cap_where_that_is_lower(int refresh, int cap, int aimed)
+    {
+        Assert.Equal(1f / aimed, ResolutionSteering.TargetFor(refresh, cap), 6);
+    }
+
     [Fact]
     public void Frames_well_within_the_refresh_but_far_slower_than_the_frame_rate_cap_keep_full_size()
     {
         // 5.8 ms a frame: 172 fps against a 300 fps cap, but well within a 60 Hz display's 16.7 ms.
-        var steering = new ResolutionSteering(Hz60) { CapSeconds = 1f / 300f };
+        var steering = new ResolutionSteering(ResolutionSteering.TargetFor(60, 300));
         Assert.Equal(1f, Run(steering, Constant(0.0058f), 2000), 4);
     }
 
@@ -80,13 +92,13 @@ public sealed class ResolutionSteeringTests
     }
 
     [Fact]
-    public void A_hitch_or_a_cap_below_the_refresh_is_not_counted()
+    public void A_hitch_is_not_counted_and_frames_held_back_by_a_low_cap_are_not_slow()
     {
         var hitches = new ResolutionSteering(Hz60);
         Assert.Equal(1f, Run(hitches, Constant(0.5f)), 4);
 
-        // A window in the background runs at 30 fps: its frames say nothing about whether one would fit.
-        var background = new ResolutionSteering(Hz60) { CapSeconds = 1f / 30f };
+        // A window in the background runs at a 30 fps cap: frames as long as the cap are not slow.
+        var background = new ResolutionSteering(ResolutionSteering.TargetFor(60, 30));
         Assert.Equal(1f, Run(background, Constant(1f / 30f)), 4);
     }
 

@@ -55,6 +55,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Turns the view that many degrees to the right (negative: left) in a person's swipes while a fight runs; the pointer ends up released.</summary>
     public void TurnBy(float degrees)
     {
+        Doing = "turning";
         var limit = StagePattern.MaxDragDegrees / StagePattern.DegreesPerPixel;
         var left = degrees / StagePattern.DegreesPerPixel;
         while (MathF.Abs(left) > 0.5f)
@@ -147,6 +148,7 @@ public sealed partial class ScriptedPlayer
 
         if (Seconds - s.LookingSince < pace.WatchSeconds)
         {
+            Doing = "watching the fight";
             Release();
             return;
         }
@@ -173,6 +175,7 @@ public sealed partial class ScriptedPlayer
 
         if (Seconds - s.LookingSince < s.FindTime)
         {
+            Doing = "finding the next target";
             Release();
             return;
         }

@@ -25,6 +25,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SafeConsoleWriter.Install();
         if (CaptureOptions.Parse(args, Directory.GetCurrentDirectory(), Console.Out, Console.Error, out var options) is { } exit)
         {
             return exit;
@@ -73,7 +74,14 @@ public static class Program
         }
 
         // A save in DEFORMLAB_DATA_DIR starts the capture at its level; without it nothing is read or written.
-        var world = new World(width, height, options.Seed) { DataDirectory = Environment.GetEnvironmentVariable(UserDataFolder.EnvironmentVariable) };
+        var dataDirectory = Environment.GetEnvironmentVariable(UserDataFolder.EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(dataDirectory) && DataFolderLock.Take(dataDirectory) is { } inUse)
+        {
+            Console.Error.WriteLine(inUse);
+            return CommandLineRun.Failed;
+        }
+
+        var world = new World(width, height, options.Seed) { DataDirectory = string.IsNullOrWhiteSpace(dataDirectory) ? null : dataDirectory };
         world.Log.EchoToConsole = true;
         var hostOptions = new DesktopOptions
         {

@@ -20,6 +20,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The key that saves a screenshot of the drawn frame (the frame loop's; see there why not F12).</summary>
     public const Key ScreenshotKey = FrameLoop.ScreenshotKey;
 
+    // How often the window's place is read for KnownWindowed (a round trip to the display server).
+    private const int KnownWindowedFrames = 60;
+
     /// <summary>Frames between two readings of the monitor's refresh rate.</summary>
     private const int RefreshReadFrames = 120;
 
@@ -36,6 +39,7 @@ public sealed class DesktopHost : IDisposable
     // The window's place and size as it went fullscreen (asking for the place is a round trip to the
     // display server: it is read when needed, not every frame).
     private WindowBounds? _beforeFullscreen;
+    private WindowBounds? _knownWindowed;
     private int _appliedFrameRate = int.MinValue;
     private int _refreshRate;
     private int _framesToRefreshRead;
@@ -102,6 +106,12 @@ public sealed class DesktopHost : IDisposable
     /// went fullscreen (null when it never was a plain window). This is what a quit while fullscreen keeps.
     /// </summary>
     public WindowBounds? LastWindowed => Offscreen is null && IsPlainWindow() ? CurrentBounds() : _beforeFullscreen;
+
+    /// <summary>
+    /// <see cref="LastWindowed"/> as last read (about once a second, and as the window went fullscreen),
+    /// without asking the display: what a quit can keep when the display itself has gone.
+    /// </summary>
+    public WindowBounds? KnownWindowed => _knownWindowed ?? _beforeFullscreen;
 
     /// <summary>The renderer the driver reported when the window opened; null when it did not say.</summary>
     public string? RendererName { get; }
@@ -307,6 +317,11 @@ public sealed class DesktopHost : IDisposable
         _loop.End();
         _stats.EndUpdate();
         Raylib.EndDrawing();
+        if (world.Time.FrameCount % KnownWindowedFrames == 1)
+        {
+            _knownWindowed = LastWindowed;
+        }
+
         return capture ? image ?? throw new InvalidOperationException("the window is minimised: nothing to capture") : null;
     }
 

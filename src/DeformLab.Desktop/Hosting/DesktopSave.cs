@@ -25,18 +25,31 @@ public static class DesktopSave
         return SaveManager.LoadBeforeBuild(world).Settings;
     }
 
-    /// <summary>The window options with the saved window size, renderer tier and last renderer, when they were saved.</summary>
-    public static DesktopOptions WithSavedWindow(DesktopOptions options, SaveSettings settings)
+    /// <summary>
+    /// The window options with the saved window size, renderer tier and last renderer, when they were
+    /// saved. A saved size larger than <paramref name="desktop"/> (every monitor together, when known) is
+    /// not used: the window opens at its usual size.
+    /// </summary>
+    public static DesktopOptions WithSavedWindow(DesktopOptions options, SaveSettings settings, (int Width, int Height)? desktop = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(settings);
         options = options with { SavedQuality = settings.Quality, LastRenderer = settings.Renderer };
-        return settings is { WindowWidth: int width, WindowHeight: int height }
-            ? options with { Width = Math.Max(width, 90), Height = Math.Max(height, 160) }
-            : options;
+        if (settings is not { WindowWidth: int width, WindowHeight: int height })
+        {
+            return options;
+        }
+
+        // A size from another desktop (or a hand-edited file) must not open a window no monitor can show.
+        if (desktop is { } space && (width > space.Width || height > space.Height))
+        {
+            return options;
+        }
+
+        return options with { Width = Math.Max(width, 90), Height = Math.Max(height, 160) };
     }
 
-    /// <summary>Moves the open window to its saved place, when that place is on the current monitor.</summary>
+    /// <summary>Moves the open window to its saved place, when that place is on one of the monitors.</summary>
     public static void RestorePosition(SaveSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -45,14 +58,24 @@ public static class DesktopSave
             return;
         }
 
-        var monitor = Raylib.GetCurrentMonitor();
-        var origin = Raylib.GetMonitorPosition(monitor);
-        var inside = new Vector2(x, y) - origin;
         // A monitor unplugged since the last run must not leave the window somewhere no one can see it.
-        if (inside.X >= 0 && inside.Y >= 0 && inside.X < Raylib.GetMonitorWidth(monitor) - 40 && inside.Y < Raylib.GetMonitorHeight(monitor) - 40)
+        for (var monitor = 0; monitor < Raylib.GetMonitorCount(); monitor++)
         {
-            Raylib.SetWindowPosition(x, y);
+            var origin = Raylib.GetMonitorPosition(monitor);
+            if (IsOnMonitor(x, y, origin, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)))
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
         }
+    }
+
+    /// <summary>True when a window's corner at (x, y) leaves at least 40 pixels of it on that monitor.</summary>
+    internal static bool IsOnMonitor(int x, int y, Vector2 origin, int width, int height)
+    {
+        var insideX = (long)x - (long)origin.X;
+        var insideY = (long)y - (long)origin.Y;
+        return insideX >= 0 && insideY >= 0 && insideX < width - 40 && insideY < height - 40;
     }
 
     /// <summary>

@@ -27,17 +27,38 @@ public sealed class ScreenImage
         return EngineColor.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
-    /// <summary>Writes the image to a PNG file (works after the frame was presented, unlike a screen read).</summary>
+    /// <summary>
+    /// Writes the image to a PNG file (works after the frame was presented, unlike a screen read). The
+    /// bytes are encoded in memory and written, flushed to disk and read back here, so a full disk, a
+    /// device in the file's place or a name the system refuses throws <see cref="IOException"/> rather
+    /// than leaving a partial file behind as if written.
+    /// </summary>
     public unsafe void SavePng(string path)
     {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        byte[] png;
         fixed (byte* p = Rgba)
         {
             var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (!Raylib.ExportImage(image, path))
+            var size = 0;
+            sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            var data = Raylib.ExportImageToMemory(image, type, &size);
+            if (data is null || size <= 0)
             {
-                throw new IOException($"could not write {path}");
+                throw new IOException($"could not encode the PNG for {path}");
+            }
+
+            try
+            {
+                png = new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(data);
             }
         }
+
+        PngFile.Write(path, png);
     }
 
     /// <summary>Reads what has been drawn so far this frame (the batch is flushed first).</summary>

@@ -84,20 +84,19 @@ internal sealed class FrameRenderer : IDisposable
         set => _scene.Probe = value;
     }
 
-    /// <summary>The refresh rate the steering aims at (Hz): the monitor's, as last measured.</summary>
+    /// <summary>The frame rate the steering aims at (Hz): the monitor's refresh as last measured (or the frame-rate cap, where lower).</summary>
     public int SteeringRefreshRate => (int)MathF.Round(1f / _steering.TargetSeconds);
 
     /// <summary>
     /// Counts the time since the last frame into the steering (the host calls it once a frame), which
     /// aims at the display's refresh (<paramref name="refreshRate"/>, Hz, as the monitor reports it; see
-    /// <see cref="ResolutionSteering.RefreshSeconds"/>), not at the frame-rate cap
+    /// <see cref="ResolutionSteering.TargetFor"/>), not at the frame-rate cap
     /// (<paramref name="capFrameRate"/>, 0 or less: none), which only bounds the frames.
     /// </summary>
     public void MeasureFrame(int capFrameRate, int refreshRate)
     {
         var now = Stopwatch.GetTimestamp();
-        _steering.TargetSeconds = ResolutionSteering.RefreshSeconds(refreshRate);
-        _steering.CapSeconds = capFrameRate > 0 ? 1f / capFrameRate : 0f;
+        _steering.TargetSeconds = ResolutionSteering.TargetFor(refreshRate, capFrameRate);
         if (_lastFrameStamp != 0 && Steering)
         {
             _steering.Update((float)Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds);

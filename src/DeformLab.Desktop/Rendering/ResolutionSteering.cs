@@ -43,14 +43,8 @@ internal sealed class ResolutionSteering
 
     public ResolutionSteering(float targetSeconds) => TargetSeconds = targetSeconds;
 
-    /// <summary>The frame time aimed at: the display's refresh period.</summary>
+    /// <summary>The frame time aimed at (see <see cref="TargetFor"/>).</summary>
     public float TargetSeconds { get; set; }
-
-    /// <summary>
-    /// The shortest frame the loop's frame-rate cap allows (0: no cap). While it is too long to tell
-    /// whether a frame would fit (a window in the background runs at a low cap), frames are not counted.
-    /// </summary>
-    public float CapSeconds { get; set; }
 
     public float Scale { get; private set; } = MaxScale;
 
@@ -61,10 +55,19 @@ internal sealed class ResolutionSteering
     public static float RefreshSeconds(int refreshRate) =>
         1f / (refreshRate is >= 24 and <= 1000 ? refreshRate : DefaultRefreshRate);
 
+    /// <summary>
+    /// The frame time to aim at: the display's refresh period, or the loop's frame-rate cap where
+    /// that is longer (<paramref name="capFrameRate"/>, 0 or less: none). No frame is shorter than the
+    /// cap, so a cap below the refresh (a window in the background at 30 fps, a display faster than the
+    /// cap) must not read as frames that miss the refresh.
+    /// </summary>
+    public static float TargetFor(int refreshRate, int capFrameRate) =>
+        MathF.Max(RefreshSeconds(refreshRate), capFrameRate > 0 ? 1f / capFrameRate : 0f);
+
     /// <summary>Counts one frame's time; returns true when the scale changed.</summary>
     public bool Update(float frameSeconds)
     {
-        if (frameSeconds <= 0f || frameSeconds > HitchSeconds || CapSeconds > TargetSeconds * FastShare)
+        if (frameSeconds <= 0f || frameSeconds > HitchSeconds)
         {
             return false;
         }

@@ -100,7 +100,14 @@ public sealed class GameLog
         if (EchoToConsole)
         {
             var tag = Tags[LevelIndex(level)];
-            Console.Out.WriteLine(string.Concat(tag, entry.Message));
+            try
+            {
+                Console.Out.WriteLine(string.Concat(tag, entry.Message));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // A full or closed standard output loses the echo, never the line or the game.
+            }
         }
 
         Written?.Invoke(entry);

@@ -2,6 +2,7 @@ using System.Numerics;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Input;
 using DeformLab.Engine.SceneGraph;
+using DeformLab.Engine.Storage;
 
 namespace DeformLab.Engine.Hosting;
 
@@ -33,10 +34,18 @@ public sealed class GameHost
     /// <summary>
     /// A host with a screen of the given size and a seeded random sequence. It keeps nothing on disk
     /// unless <paramref name="dataDirectory"/> names a folder; then the game loads and saves there as
-    /// the window does.
+    /// the window does, and it holds the folder's lock (<see cref="DataFolderLock"/>) for the rest of the
+    /// process: a folder that another copy of the game uses throws <see cref="DataFolderInUseException"/>.
     /// </summary>
-    public static GameHost Headless(int screenWidth = 1080, int screenHeight = 1920, int seed = 1, string? dataDirectory = null) =>
-        new(new World(screenWidth, screenHeight, seed) { DataDirectory = dataDirectory });
+    public static GameHost Headless(int screenWidth = 1080, int screenHeight = 1920, int seed = 1, string? dataDirectory = null)
+    {
+        if (dataDirectory is not null && DataFolderLock.Take(dataDirectory) is { } inUse)
+        {
+            throw new DataFolderInUseException(inUse);
+        }
+
+        return new(new World(screenWidth, screenHeight, seed) { DataDirectory = dataDirectory });
+    }
 
     /// <summary>Builds the scene, then runs the creation hooks of everything built.</summary>
     public void Load(Action<World> build) => World.Load(build);

@@ -159,7 +159,14 @@ public static class RecordingFile
             var files = new RecordedFile[ReadCount(reader, 64)];
             for (var i = 0; i < files.Length; i++)
             {
-                files[i] = new RecordedFile(reader.ReadString(), reader.ReadString());
+                var name = reader.ReadString();
+                if (!IsPlainFileName(name))
+                {
+                    // A replay writes the start files into a folder of its own: a path would write anywhere.
+                    throw new InvalidDataException($"a start file named '{name}'");
+                }
+
+                files[i] = new RecordedFile(name, reader.ReadString());
             }
 
             var recording = new Recording(new RecordingHeader(gameVersion, seed, width, height, files));
@@ -261,6 +268,10 @@ public static class RecordingFile
         previous.Micros += Unzigzag(code >> 1);
         return previous.Micros is > 0 and < int.MaxValue ? (float)(previous.Micros / 1e6) : throw new InvalidDataException($"a time step of {previous.Micros} microseconds");
     }
+
+    /// <summary>A name of a file in a folder: not empty, no folder part, not "." or "..".</summary>
+    public static bool IsPlainFileName(string name) =>
+        name.Length > 0 && name == Path.GetFileName(name) && name.IndexOfAny(['/', '\\', '\0']) < 0 && name is not ("." or "..");
 
     private static long Zigzag(long value) => (value << 1) ^ (value >> 63);
 

@@ -86,7 +86,7 @@ public sealed class Replayer : InputTape
         foreach (var file in header.StartFiles)
         {
             // A name that leaves the folder would write anywhere: such a recording is refused.
-            if (file.Name.Length == 0 || file.Name != Path.GetFileName(file.Name) || file.Name is "." or "..")
+            if (!RecordingFile.IsPlainFileName(file.Name))
             {
                 throw new RecordingFormatException($"a recording with a start file named '{file.Name}'");
             }

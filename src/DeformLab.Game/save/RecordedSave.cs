@@ -1,4 +1,5 @@
 using DeformLab.Engine.Recording;
+using DeformLab.Engine.Storage;
 
 namespace DeformLab.Game.Save;
 
@@ -15,8 +16,9 @@ public static class RecordedSave
 
         try
         {
+            // Only a file the save itself would read: a FIFO, a device or a huge file is not read here either.
             var path = Path.Combine(dataDirectory, SaveStore.FileName);
-            return File.Exists(path) ? [new RecordedFile(SaveStore.FileName, File.ReadAllText(path))] : [];
+            return PlainFile.Read(path, JsonFileStore.MaxFileBytes) is { Text: { } text } ? [new RecordedFile(SaveStore.FileName, text)] : [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,6 +9,9 @@ public sealed class SaveData
     /// <summary>The version this build writes; a file with a higher one comes from a newer build.</summary>
     public const int CurrentVersion = 1;
 
+    /// <summary>The highest level kept: far past any real play, and far from where a count would wrap.</summary>
+    public const int MaxLevel = 1_000_000;
+
     public int Version { get; set; } = CurrentVersion;
 
     /// <summary>The level reached: the one the next stage plays (from 1).</summary>
@@ -28,7 +31,7 @@ public sealed class SaveData
     /// <summary>Replaces missing parts and brings every value into its range.</summary>
     public void Normalise()
     {
-        Level = Math.Max(1, Level);
+        Level = Math.Clamp(Level, 1, MaxLevel);
         PlaySeconds = double.IsFinite(PlaySeconds) ? Math.Max(0d, PlaySeconds) : 0d;
         TransformedByPotion ??= [];
         foreach (var key in TransformedByPotion.Keys.ToArray())

@@ -76,7 +76,9 @@ public sealed class SaveManager : Component
     public void CountTransformed(DeformTypeName potion)
     {
         var name = PotionNames[(int)potion];
-        nowSaveData.TransformedByPotion[name] = nowSaveData.TransformedByPotion.GetValueOrDefault(name) + 1;
+        var count = nowSaveData.TransformedByPotion.GetValueOrDefault(name);
+        // Saturates: a count at its top stays there rather than wrapping negative.
+        nowSaveData.TransformedByPotion[name] = count == int.MaxValue ? count : count + 1;
     }
 
     public int TransformedCount(DeformTypeName potion) =>
@@ -85,7 +87,7 @@ public sealed class SaveManager : Component
     /// <summary>The level was cleared: the next one is reached, and the save is written now.</summary>
     public void LevelCleared(int level)
     {
-        nowSaveData.Level = Math.Max(nowSaveData.Level, level + 1);
+        nowSaveData.Level = (int)Math.Clamp(Math.Max(nowSaveData.Level, (long)level + 1), 1, SaveData.MaxLevel);
         SaveNow();
     }
 

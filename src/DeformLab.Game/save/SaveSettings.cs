@@ -6,6 +6,9 @@ namespace DeformLab.Game.Save;
 /// <summary>The player's settings as saved. Null window values and quality mean "not chosen yet".</summary>
 public sealed class SaveSettings
 {
+    /// <summary>The largest window side kept: a larger one fits on no monitor (the window library fails on it).</summary>
+    public const int MaxWindowSide = 16_384;
+
     public bool Muted { get; set; }
 
     /// <summary>Master volume, 0 to 1.</summary>
@@ -36,7 +39,7 @@ public sealed class SaveSettings
     public void Normalise()
     {
         Volume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 1f;
-        if (WindowWidth is <= 0 || WindowHeight is <= 0)
+        if (WindowWidth is <= 0 or > MaxWindowSide || WindowHeight is <= 0 or > MaxWindowSide)
         {
             WindowWidth = null;
             WindowHeight = null;

@@ -59,7 +59,8 @@ public sealed class StageManager : Component
     }
 
     /// <summary>The NEXT STAGE press: the level after the one just cleared.</summary>
-    public void AdvanceLevel() => nowLevel++;
+    // Added: the level stops at the highest one a save keeps, so it can never wrap to a negative one.
+    public void AdvanceLevel() => nowLevel = Math.Min(nowLevel, SaveData.MaxLevel - 1) + 1;
 
     /// <summary>The first plan of that type in <see cref="deformPlans"/>, or null when none has it.</summary>
     public DeformTypePlan? GetDeformTypePlan(DeformTypeName deformTypeName)

@@ -200,6 +200,8 @@ public class RecordingTests(ITestOutputHelper output)
         otherVersion[8] = 2;
         var damaged = (byte[])whole.Clone();
         damaged[whole.Length / 2] ^= 0x5A;
+        var escaping = new MemoryStream();
+        RecordingFile.Write(escaping, new Engine.Recording.Recording(new RecordingHeader("1", 1, 90, 160, [new RecordedFile("../../.bashrc", "echo hi")])));
         return new TheoryData<string, byte[], string>
         {
             { "empty", [], "not a DeformLab recording" },
@@ -211,6 +213,7 @@ public class RecordingTests(ITestOutputHelper output)
             { "cut in the middle", whole[..(whole.Length / 2)], "not a whole recording: the file ends early (cut short?)" },
             { "cut one byte short", whole[..^1], "not a whole recording: the file ends early (cut short?)" },
             { "damaged in the middle", damaged, "a damaged recording" },
+            { "a start file outside its folder", escaping.ToArray(), "a damaged recording (a start file named '../../.bashrc')" },
         };
     }
 

@@ -30,6 +30,9 @@ public class JsonFileStoreTests
     [InlineData("{ \"level\": 3,")]
     [InlineData("not json at all")]
     [InlineData("null")]
+    // Names are case-sensitive: a file with none of the names written would load as defaults and be overwritten.
+    [InlineData("{\"Level\":9}")]
+    [InlineData("{}")]
     public void A_bad_file_is_set_aside_with_one_warning_and_loads_as_nothing(string content)
     {
         using var folder = new TempFolder();
@@ -85,7 +88,7 @@ public class JsonFileStoreTests
     }
 
     [Fact]
-    public void An_unwritable_folder_warns_once_and_later_saves_are_skipped()
+    public void A_failed_save_warns_once_per_run_of_failures_and_the_next_save_tries_again()
     {
         using var folder = new TempFolder();
         var log = new GameLog();
@@ -95,11 +98,103 @@ public class JsonFileStoreTests
 
         Assert.False(store.Save(new Record { Level = 2 }, Info));
         Assert.False(store.Save(new Record { Level = 3 }, Info));
-
-        Assert.False(store.CanWrite);
         var warning = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(store.FilePath, warning.Message, StringComparison.Ordinal);
+
+        // The disk is freed: the next save point writes everything.
+        File.Delete(folder.File("blocker"));
+        Assert.True(store.Save(new Record { Level = 4 }, Info));
+        Assert.Equal(4, new JsonFileStore(store.Directory, "data.json", new GameLog()).Load(Info)!.Level);
+        Assert.Equal(LogLevel.Info, log.Entries[^1].Level);
+
+        // A new run of failures warns again, once.
+        store.BeforeRename = () => throw new IOException("No space left on device");
+        Assert.False(store.Save(new Record { Level = 5 }, Info));
+        Assert.False(store.Save(new Record { Level = 6 }, Info));
+        Assert.Equal(2, log.CountOf(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("a link to a file elsewhere", true)]
+    [InlineData("a link to nothing", false)]
+    public void A_link_at_the_temporary_path_is_replaced_never_written_through(string why, bool targetExists)
+    {
+        using var folder = new TempFolder();
+        var store = new JsonFileStore(folder.Path, "data.json", new GameLog());
+        var elsewhere = folder.File("elsewhere.txt");
+        if (targetExists)
+        {
+            File.WriteAllText(elsewhere, "not yours");
+        }
+
+        File.CreateSymbolicLink(store.TemporaryPath, elsewhere);
+
+        Assert.True(store.Save(new Record { Level = 8 }, Info), why);
+
+        Assert.Equal(targetExists ? "not yours" : null, File.Exists(elsewhere) ? File.ReadAllText(elsewhere) : null);
+        Assert.Null(new FileInfo(store.FilePath).LinkTarget);
+        Assert.False(File.Exists(store.TemporaryPath) || new FileInfo(store.TemporaryPath).LinkTarget is not null);
+        Assert.Equal(8, store.Load(Info)!.Level);
+    }
+
+    public static TheoryData<string> NotPlainFiles => ["fifo", "link to /dev/zero", "link to a fifo", "larger than 1 MiB", "link to nothing"];
+
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public void Only_a_plain_file_of_at_most_1_MiB_is_read_anything_else_is_set_aside_unread(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind.Contains("fifo", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var log = new GameLog();
+        var store = new JsonFileStore(folder.Path, "data.json", log);
+        switch (kind)
+        {
+            case "fifo":
+                SpecialFiles.MakeFifo(store.FilePath);
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(store.FilePath, "/dev/zero");
+                break;
+            case "link to a fifo":
+                SpecialFiles.MakeFifo(folder.File("pipe"));
+                File.CreateSymbolicLink(store.FilePath, folder.File("pipe"));
+                break;
+            case "larger than 1 MiB":
+                using (var big = File.Create(store.FilePath))
+                {
+                    big.SetLength(JsonFileStore.MaxFileBytes + 1L);
+                }
+
+                break;
+            default:
+                File.CreateSymbolicLink(store.FilePath, folder.File("nowhere"));
+                break;
+        }
+
+        // A FIFO read would wait here for ever, /dev/zero would fill the memory.
+        Assert.Null(store.Load(Info));
+
+        Assert.Contains(store.FilePath, Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(store.FilePath) || new FileInfo(store.FilePath).LinkTarget is not null);
+        Assert.True(File.Exists(store.FilePath + ".bad") || new FileInfo(store.FilePath + ".bad").LinkTarget is not null);
+        Assert.True(store.Save(new Record { Level = 2 }, Info));
+    }
+
+    [Fact]
+    public void A_link_to_a_plain_save_file_is_read()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("real.json"), "{\"level\":12}");
+        File.CreateSymbolicLink(folder.File("data.json"), folder.File("real.json"));
+        var log = new GameLog();
+
+        Assert.Equal(12, new JsonFileStore(folder.Path, "data.json", log).Load(Info)!.Level);
+        Assert.Empty(log.Entries);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeformLab.Game.Scene;
 using DeformLab.Game.Stage;
 using DeformLab.TestSupport;
 
@@ -32,8 +33,9 @@ public class UnhurriedPlayTests
 
         Assert.Equal(FightFormation.NearRowSpacing, Vector3.Distance(encounter.enemyInfos[0].Transform.Position, encounter.enemyInfos[1].Transform.Position), 3);
 
-        // And the shots still reach them: the stage is won as usual.
-        player.FightUntilLevelClear(90f);
+        // And the shots still reach them: the stage is won as usual, by a person playing from the screen.
+        player.FightBySight(new ScriptedPlayer.PersonsPace(7), 240f);
+        Assert.NotEqual(SceneName.InGame, player.Scene);
         Assert.All(player.Enemies(), e => Assert.True(ScriptedPlayer.IsDeformed(e), e.SceneObject.Name + " did not turn"));
     }
 }

@@ -1,6 +1,7 @@
 using DeformLab.Content;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Hosting;
+using DeformLab.Engine.Storage;
 using DeformLab.Game.Save;
 using DeformLab.Game.Stage;
 
@@ -13,6 +14,7 @@ public class SaveFileTests
     [InlineData("{\"version\":1,\"level\":4,\"transformedByPotion\":{\"Sh")]
     [InlineData("")]
     [InlineData("{\"version\":2,\"level\":9}")]
+    [InlineData("{\"Version\":1,\"Level\":9}")]
     public void A_corrupt_empty_or_newer_file_warns_once_is_kept_as_bad_and_the_game_starts_at_level_one(string content)
     {
         using var folder = new SaveFolder();
@@ -41,7 +43,7 @@ public class SaveFileTests
         Assert.Equal(3, host.World.FindActive<StageManager>()!.nowLevel);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level != LogLevel.Info);
         Assert.True(host.World.FindActive<SaveManager>()!.SaveNow());
-        Assert.Equal(["save.json"], folder.Files());
+        Assert.Equal([DataFolderLock.FileName, "save.json"], folder.Files());
     }
 
     [Fact]
@@ -55,6 +57,25 @@ public class SaveFileTests
 
         Assert.True(host.World.FindActive<SaveManager>()!.SaveNow());
         Assert.True(File.Exists(Path.Combine(inside, SaveStore.FileName)));
+    }
+
+    [Fact]
+    public void A_level_at_the_top_of_its_range_plays_and_clears_without_wrapping()
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(folder.SavePath, $"{{\"version\":1,\"level\":{int.MaxValue},\"transformedByPotion\":{{\"Sheep\":{int.MaxValue}}}}}");
+
+        var host = Start(folder);
+        var stage = host.World.FindActive<StageManager>()!;
+        var save = host.World.FindActive<SaveManager>()!;
+
+        Assert.Equal(SaveData.MaxLevel, stage.nowLevel);
+        save.LevelCleared(stage.nowLevel);
+        stage.AdvanceLevel();
+        save.CountTransformed(DeformTypeName.Sheep);
+        Assert.Equal(SaveData.MaxLevel, stage.nowLevel);
+        Assert.Equal(SaveData.MaxLevel, save.LevelReached);
+        Assert.Equal(int.MaxValue, save.TransformedCount(DeformTypeName.Sheep));
     }
 
     private static GameHost Start(SaveFolder folder)

@@ -1,4 +1,5 @@
 using DeformLab.Content;
+using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Hosting;
 using DeformLab.Game.Save;
 
@@ -79,5 +80,25 @@ public class SaveManagerTests
         File.Delete(folder.SavePath);
         host.Run(3f);
         Assert.False(File.Exists(folder.SavePath));
+    }
+
+    [Fact]
+    public void A_save_that_failed_is_made_at_the_next_level_clear_once_the_disk_works_again()
+    {
+        using var folder = new SaveFolder();
+        // A file where the data folder should be stands for a full disk: nothing can be written.
+        File.WriteAllText(folder.File("blocker"), "x");
+        var data = Path.Combine(folder.Path, "blocker", "data");
+        var host = GameHost.Headless(1080, 1920, 1, data);
+        host.Load(GameScene.Build);
+        var save = host.World.FindActive<SaveManager>()!;
+
+        save.LevelCleared(5);
+        save.LevelCleared(6);
+        File.Delete(folder.File("blocker"));
+        save.LevelCleared(7);
+
+        Assert.Equal(8, SaveStore.Open(data, new GameLog()).Load().Level);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 }

@@ -75,6 +75,8 @@ public class SaveStoreTests
     [InlineData("empty", "")]
     [InlineData("newer", "{\"version\":99,\"level\":4}")]
     [InlineData("no version", "{\"version\":0,\"level\":4}")]
+    [InlineData("other-case names", "{\"Version\":1,\"Level\":9}")]
+    [InlineData("a level past any int", "{\"version\":1,\"level\":99999999999}")]
     public void A_bad_file_warns_once_is_kept_as_bad_and_play_starts_at_level_one(string why, string content)
     {
         using var folder = new SaveFolder();
@@ -110,6 +112,24 @@ public class SaveStoreTests
         Assert.Null(data.Settings.WindowHeight);
         Assert.Null(data.Settings.Quality);
         Assert.Empty(data.HintsShown);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 500, int.MaxValue)]
+    [InlineData(65_536, 65_536, 1_000_000)]
+    [InlineData(100_000, 100_000, 2)]
+    public void Values_past_the_top_of_their_range_are_brought_back_into_it(int width, int height, int level)
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(
+            folder.SavePath,
+            $"{{\"version\":1,\"level\":{level},\"settings\":{{\"windowWidth\":{width},\"windowHeight\":{height}}}}}");
+
+        var data = SaveStore.Open(folder.Path, new GameLog()).Load();
+
+        Assert.Equal(Math.Min(level, SaveData.MaxLevel), data.Level);
+        Assert.Null(data.Settings.WindowWidth);
+        Assert.Null(data.Settings.WindowHeight);
     }
 
     [Fact]
