@@ -29,19 +29,27 @@ public sealed class SettingsSyncTests
         Assert.True(second.World.Screen.Fullscreen);
     }
 
-    [Fact]
-    public void A_mute_from_the_pause_menu_reaches_the_file_soon_after_without_a_quit()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_single_change_from_the_pause_menu_reaches_the_file_soon_after_without_a_quit(int downs)
     {
         using var folder = new SaveFolder();
         var player = new ScriptedPlayer(seed: 1, dataDirectory: folder.Path);
 
+        // One down picks Sound (turned off), two Fullscreen (turned on).
         player.Host.Press(Key.Escape);
-        player.Host.Press(Key.Down);
+        for (var i = 0; i < downs; i++)
+        {
+            player.Host.Press(Key.Down);
+        }
+
         player.Host.Press(Key.Enter);
         player.Host.Press(Key.Escape);
         player.Wait(1f);
 
-        Assert.True(SaveStore.Open(folder.Path, new()).Load().Settings.Muted);
+        var settings = SaveStore.Open(folder.Path, new()).Load().Settings;
+        Assert.Equal((downs == 1, downs == 2), (settings.Muted, settings.Fullscreen));
     }
 
     [Fact]

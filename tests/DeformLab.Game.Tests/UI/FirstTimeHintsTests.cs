@@ -162,7 +162,7 @@ public sealed class FirstTimeHintsTests
     }
 
     [Fact]
-    public void Holding_still_is_not_learning_to_drag_and_a_drag_is()
+    public void Holding_with_a_finger_that_shifts_a_little_is_not_learning_to_drag_and_a_drag_is()
     {
         var player = new ScriptedPlayer(seed: 4);
         var hints = player.World.FindActive<FirstTimeHints>()!;
@@ -171,7 +171,8 @@ public sealed class FirstTimeHintsTests
         Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
         player.Wait(1f);
 
-        player.Host.Hold(new Vector2(540f, 900f), 1f);
+        // Twenty pixels in a second: a finger resting on the screen, well under a drag.
+        player.Host.Drag(new Vector2(540f, 900f), new Vector2(560f, 900f), 1f);
         player.Wait(0.5f);
         Assert.False(hints.IsDone(FirstTimeHints.DragToAimId));
         Assert.Equal("Hint : DragToAim", hints.nowShownHint?.Name);
@@ -179,6 +180,29 @@ public sealed class FirstTimeHintsTests
         player.Host.Drag(new Vector2(540f, 900f), new Vector2(700f, 900f), 0.5f);
         player.Wait(0.5f);
         Assert.True(hints.IsDone(FirstTimeHints.DragToAimId));
+    }
+
+    [Fact]
+    public void Short_presses_after_aiming_are_not_holding_and_bring_the_hold_hint()
+    {
+        var player = new ScriptedPlayer(seed: 4);
+        var hints = player.World.FindActive<FirstTimeHints>()!;
+        player.ChooseInLab(DeformTypeName.Sheep);
+        player.StartPlay();
+        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
+        player.Wait(1f);
+        player.Host.Drag(new Vector2(540f, 900f), new Vector2(700f, 900f), 0.6f);
+        player.Wait(0.5f);
+
+        // Pressed a tenth of a second each: one shot a press, never the stream of a held trigger.
+        for (var i = 0; i < 4; i++)
+        {
+            player.Host.Hold(new Vector2(540f, 960f), 0.1f);
+            player.Wait(0.5f);
+        }
+
+        Assert.False(hints.IsDone(FirstTimeHints.HoldToShootId));
+        Assert.Equal("Hint : HoldToShoot", hints.nowShownHint?.Name);
     }
 
     [Fact]

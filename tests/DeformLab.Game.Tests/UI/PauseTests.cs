@@ -166,15 +166,18 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void A_tap_on_quit_asks_the_game_to_quit()
+    public void A_tap_on_fullscreen_turns_it_on_and_a_tap_on_quit_asks_the_game_to_quit()
     {
         var player = new ScriptedPlayer(seed: 1);
         var menu = player.World.FindActive<PauseMenu>()!;
         player.Wait(1f);
         player.Host.Press(Key.Escape);
 
-        player.Host.Tap(player.Host.ScreenPointOf(menu.quitBtn.Transform));
+        player.Host.Tap(player.Host.ScreenPointOf(menu.fullscreenBtn.Transform));
+        Assert.True(player.World.Screen.Fullscreen);
+        Assert.False(player.World.QuitRequested);
 
+        player.Host.Tap(player.Host.ScreenPointOf(menu.quitBtn.Transform));
         Assert.True(player.World.QuitRequested);
     }
 
