@@ -47,6 +47,7 @@ internal static class CandyLayout
             Sun: new Color(1f, 0.93f, 0.85f),
             SunIntensity: 0.9f,
             SunEuler: new Vector3(30f, 140f, 0f),
-            EnemyLit: new Color(0.42f, 0.10f, 0.32f),
-            EnemyDark: new Color(0.22f, 0.04f, 0.18f)));
+            // Grape violet, bright enough not to pass for the dark chocolate figures.
+            EnemyLit: new Color(0.36f, 0.20f, 0.86f),
+            EnemyDark: new Color(0.16f, 0.08f, 0.50f)));
 }

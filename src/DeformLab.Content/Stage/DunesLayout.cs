@@ -49,6 +49,7 @@ internal static class DunesLayout
             Sun: new Color(1f, 0.78f, 0.55f),
             SunIntensity: 0.9f,
             SunEuler: new Vector3(18f, 60f, 0f),
-            EnemyLit: new Color(0.30f, 0.18f, 0.42f),
-            EnemyDark: new Color(0.14f, 0.08f, 0.24f)));
+            // A clear blue: the orange sun turned the former plum brown, like the chocolate figures.
+            EnemyLit: new Color(0.10f, 0.22f, 0.76f),
+            EnemyDark: new Color(0.03f, 0.07f, 0.34f)));
 }

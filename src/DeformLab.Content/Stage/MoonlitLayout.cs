@@ -58,6 +58,7 @@ internal static class MoonlitLayout
             Sun: new Color(0.72f, 0.80f, 1f),
             SunIntensity: 0.6f,
             SunEuler: new Vector3(40f, 150f, 0f),
-            EnemyLit: new Color(1f, 0.94f, 0.74f),
-            EnemyDark: new Color(0.82f, 0.72f, 0.58f)));
+            // A pale cyan glow: cream read as the white sheep and pandas under the moon.
+            EnemyLit: new Color(0.36f, 0.92f, 0.96f),
+            EnemyDark: new Color(0.18f, 0.62f, 0.74f)));
 }

@@ -54,7 +54,8 @@ internal sealed record PropPlan(PropKind Kind, Vector3 Position, Vector3 Size, C
 /// <summary>
 /// Sky, fog, ambient and sun of a layout: its time of day; and the enemies' lit and shadow colours,
 /// chosen so that they stand out from that layout's ground, walls and sky (dark under a bright sky,
-/// light at night).
+/// light at night) and, in that layout's light, from every figure a potion turns them into (white
+/// wool and fur, black patches, brown chocolate, green frogs, pink pigs, gold cages).
 /// </summary>
 internal sealed record LookPlan(
     Color SkyTop,

@@ -35,7 +35,7 @@ public sealed partial class InputState
     /// <summary>-1, 0 or 1: the stick crossed <see cref="StickStepThreshold"/> downwards or upwards this frame.</summary>
     public int PadStickStepY { get; private set; }
 
-    /// <summary>The device that was used last: a press of the pointer, a key going down, a pad button or the stick. The pointer before any.</summary>
+    /// <summary>The device that was used last: a press of the pointer, a key going down (not Escape or a function key), a pad button or the stick. The pointer before any.</summary>
     public InputDevice LastDevice { get; private set; }
 
     /// <summary>The pad's button went down since the previous frame.</summary>
@@ -110,6 +110,10 @@ public sealed partial class InputState
         PadStickStepX = Step(before.X, PadStick.X);
         PadStickStepY = Step(before.Y, PadStick.Y);
     }
+
+    // Escape and the function keys pause, switch the window or open tools whichever device one plays with:
+    // a mouse player who pauses is still a mouse player.
+    private static bool MarksKeyboardInUse(Key key) => key != Key.Escape && key is not (>= Key.F1 and <= Key.F12);
 
     // Pointer first, then keys, then the pad: within one frame the last of them counts.
     private void LatchDevice()

@@ -106,7 +106,7 @@ public sealed partial class InputState
         if (!_keysHeldPending[(int)key])
         {
             _keysDownPending[(int)key] = true;
-            _keyUsedPending = true;
+            _keyUsedPending |= MarksKeyboardInUse(key);
         }
 
         _keysHeldPending[(int)key] = true;

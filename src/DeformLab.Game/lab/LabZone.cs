@@ -37,13 +37,16 @@ public sealed class LabZone : Component
     public Potion? selectedPotion;
     public DeformTypePlan? confirmedDeformTypePlan;
 
-    /// <summary>Added: what Enter, Space or the pad's A press in the choice: a potion by its index in the row, or NEXT after the last.</summary>
+    /// <summary>Added: what Enter, Space or the pad's A press in the choice: a potion by its index in the row, or NEXT after the last (lit once it shows after a pour).</summary>
     public int nowLitIndex;
 
     /// <summary>True while the choice runs (the potions take taps and keys).</summary>
     public bool isChoosing;
 
     private bool isNextBtnClicked;
+
+    /// <summary>Set when a pour ends: the highlight goes to NEXT as soon as NEXT shows, so Enter then confirms.</summary>
+    private bool isNextLitOnShow;
 
     public void LapZoneShow(bool b)
     {
@@ -115,6 +118,7 @@ public sealed class LabZone : Component
     public IEnumerator AwaitSelectComfirmRoutine()
     {
         nowLitIndex = 0;
+        isNextLitOnShow = false;
         isChoosing = true;
         while (true)
         {
@@ -130,6 +134,7 @@ public sealed class LabZone : Component
                 selectedPotion = potion;
                 yield return StartRoutine(potion.MoveAndPour(potionTarget));
                 manualPanel.SetAnim_NextBtn(true);
+                isNextLitOnShow = true;
             }
 
             if (isNextBtnClicked)
@@ -205,9 +210,25 @@ public sealed class LabZone : Component
         }
 
         var step = PlayControls.HorizontalStep(input);
+        if (isNextLitOnShow && (step != 0 || IsNextBtnShown))
+        {
+            // NEXT lit once it shows; a key moved before that keeps the player's own stop.
+            isNextLitOnShow = false;
+            if (step == 0)
+            {
+                nowLitIndex = nowPotions.Count;
+            }
+        }
+
         nowLitIndex = (((nowLitIndex + step) % count) + count) % count;
         if (!PlayControls.ConfirmPressed(input))
         {
+            return null;
+        }
+
+        if (isNextLitOnShow)
+        {
+            // NEXT is still coming in: a confirm now means it, not the bottle just poured.
             return null;
         }
 

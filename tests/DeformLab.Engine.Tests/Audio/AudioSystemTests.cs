@@ -158,13 +158,21 @@ public class AudioSystemTests
         var voice = audio.CreateVoice();
         Cycle(audio, voice);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 1000; frame++)
+        // The fewest bytes of three runs: a steady allocation shows in every run, while the runtime's own
+        // one-off work (a method compiled again mid-loop) lands in one at most.
+        var fewest = long.MaxValue;
+        for (var run = 0; run < 3 && fewest > 0; run++)
         {
-            Cycle(audio, voice);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 1000; frame++)
+            {
+                Cycle(audio, voice);
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
 
         static void Cycle(AudioSystem audio, int voice)
         {

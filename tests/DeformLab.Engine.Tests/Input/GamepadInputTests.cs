@@ -76,6 +76,9 @@ public sealed class GamepadInputTests
     // A stick resting inside its dead zone, a key still held and a pointer moved without a press are not uses.
     [InlineData("pad drift", InputDevice.Gamepad)]
     [InlineData("key held move", InputDevice.Keyboard)]
+    // Escape and the function keys pause, switch the window or open tools whatever one plays with.
+    [InlineData("pointer escape", InputDevice.Pointer)]
+    [InlineData("pad function", InputDevice.Gamepad)]
     public void The_last_device_is_the_one_used_last_frame_by_frame(string uses, InputDevice expected)
     {
         foreach (var use in uses.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -103,6 +106,12 @@ public sealed class GamepadInputTests
                     break;
                 case "move":
                     Input.PointerMove(10f, 10f);
+                    break;
+                case "escape":
+                    Input.KeyDown(Key.Escape);
+                    break;
+                case "function":
+                    Input.KeyDown(Key.F11);
                     break;
             }
 

@@ -60,14 +60,17 @@ public sealed class ControlsPlayThroughTests
         Assert.True(chosen.isPouring, "the confirm did not pour the lit potion");
         Assert.True(player.RunUntil(() => !chosen.isPouring && lab.IsNextBtnShown, 8f), "NEXT never showed after the pour");
 
-        // NEXT is the last stop of the row, once it shows.
-        while (lab.nowLitIndex != lab.nowPotions.Count)
-        {
-            controls.Step(1, player);
-        }
-
+        // Once NEXT shows it is lit, as the last stop of the row: a step back lights the last bottle, a step on NEXT
+        // again, and the next confirm presses NEXT rather than pouring the bottle again.
+        player.Step();
+        Assert.Equal(lab.nowPotions.Count, lab.nowLitIndex);
+        controls.Step(-1, player);
+        Assert.Equal(lab.nowPotions.Count - 1, lab.nowLitIndex);
+        controls.Step(1, player);
+        Assert.Equal(lab.nowPotions.Count, lab.nowLitIndex);
         Assert.True(highlight.RectTransform.ScreenRect.Contains(player.ScreenPointOf(player.NextButton.Transform)), "the highlight is not over NEXT");
         controls.Confirm(player);
+        Assert.False(chosen.isPouring, "the confirm poured the bottle again");
         Assert.Same(player.Stage.GetDeformTypePlan(chosen.deformTypeName), lab.confirmedDeformTypePlan);
 
         // The big syringe's wait, then TAP TO START.
