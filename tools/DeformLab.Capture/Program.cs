@@ -83,19 +83,7 @@ public static class Program
 
         var world = new World(width, height, options.Seed) { DataDirectory = string.IsNullOrWhiteSpace(dataDirectory) ? null : dataDirectory };
         world.Log.EchoToConsole = true;
-        var hostOptions = new DesktopOptions
-        {
-            Width = 180,
-            Height = 320,
-            Title = "DeformLab capture",
-            Hidden = true,
-            Resizable = false,
-            PollInput = false,
-            ThrottleInBackground = false,
-            FixedFrameTime = options.FrameTime,
-        };
-
-        using var host = DesktopHost.TryOpen(world, hostOptions, Console.Error);
+        using var host = DesktopHost.TryOpen(world, HiddenWindow(options), Console.Error);
         if (host is null)
         {
             return CommandLineRun.Failed;
@@ -215,19 +203,7 @@ public static class Program
         using var data = ReplayFolder.Create(header);
         var world = new World(width, height, header.Seed) { DataDirectory = data.Path };
         world.Log.EchoToConsole = true;
-        var hostOptions = new DesktopOptions
-        {
-            Width = 180,
-            Height = 320,
-            Title = "DeformLab capture",
-            Hidden = true,
-            Resizable = false,
-            PollInput = false,
-            ThrottleInBackground = false,
-            FixedFrameTime = options.FrameTime,
-        };
-
-        using var host = DesktopHost.TryOpen(world, hostOptions, Console.Error);
+        using var host = DesktopHost.TryOpen(world, HiddenWindow(options), Console.Error);
         if (host is null)
         {
             return CommandLineRun.Failed;
@@ -267,6 +243,19 @@ public static class Program
     }
 
     /// <summary>The recording's input as if played on a screen of that size: pointer positions scaled, every screen size that one.</summary>
+    // A small hidden window: the frames are drawn off screen at the mode's size, at fixed frame times.
+    private static DesktopOptions HiddenWindow(CaptureOptions options) => new()
+    {
+        Width = 180,
+        Height = 320,
+        Title = "DeformLab capture",
+        Hidden = true,
+        Resizable = false,
+        PollInput = false,
+        ThrottleInBackground = false,
+        FixedFrameTime = options.FrameTime,
+    };
+
     private static Recording ScaledTo(Recording recording, int width, int height)
     {
         var header = recording.Header;
