@@ -123,13 +123,8 @@ public sealed class FirstTimeHintsTests
     [InlineData(InputDevice.Gamepad, FirstTimeHints.DragToAimPadText, FirstTimeHints.HoldToShootPadText)]
     public void In_a_fight_the_keys_and_the_pad_learn_aiming_and_holding_and_the_lines_name_them(InputDevice device, string aimText, string holdText)
     {
-        var player = new ScriptedPlayer(seed: 4);
-        var hints = player.World.FindActive<FirstTimeHints>()!;
+        var (player, hints) = InTheFirstFight();
         var input = player.World.Input;
-        player.ChooseInLab(DeformTypeName.Sheep);
-        player.StartPlay();
-        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
-        player.Wait(1f);
         Assert.Equal(FirstTimeHints.DragToAimText, ShownLine(hints));
 
         // Aiming for a moment is the drag.
@@ -164,12 +159,7 @@ public sealed class FirstTimeHintsTests
     [Fact]
     public void Holding_with_a_finger_that_shifts_a_little_is_not_learning_to_drag_and_a_drag_is()
     {
-        var player = new ScriptedPlayer(seed: 4);
-        var hints = player.World.FindActive<FirstTimeHints>()!;
-        player.ChooseInLab(DeformTypeName.Sheep);
-        player.StartPlay();
-        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
-        player.Wait(1f);
+        var (player, hints) = InTheFirstFight();
 
         // Twenty pixels in a second: a finger resting on the screen, well under a drag.
         player.Host.Drag(new Vector2(540f, 900f), new Vector2(560f, 900f), 1f);
@@ -185,12 +175,7 @@ public sealed class FirstTimeHintsTests
     [Fact]
     public void Short_presses_after_aiming_are_not_holding_and_bring_the_hold_hint()
     {
-        var player = new ScriptedPlayer(seed: 4);
-        var hints = player.World.FindActive<FirstTimeHints>()!;
-        player.ChooseInLab(DeformTypeName.Sheep);
-        player.StartPlay();
-        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
-        player.Wait(1f);
+        var (player, hints) = InTheFirstFight();
         player.Host.Drag(new Vector2(540f, 900f), new Vector2(700f, 900f), 0.6f);
         player.Wait(0.5f);
 
@@ -211,6 +196,18 @@ public sealed class FirstTimeHintsTests
         var player = new ScriptedPlayer(seed: 4);
         var canvas = player.World.FindObject("HintCanvas")!;
         Assert.All(canvas.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.False(g.RaycastTarget, g.SceneObject.Name));
+    }
+
+    /// <summary>A new player in the first fight with the Sheep potion, a second after the aim ring showed.</summary>
+    private static (ScriptedPlayer Player, FirstTimeHints Hints) InTheFirstFight()
+    {
+        var player = new ScriptedPlayer(seed: 4);
+        var hints = player.World.FindActive<FirstTimeHints>()!;
+        player.ChooseInLab(DeformTypeName.Sheep);
+        player.StartPlay();
+        Assert.True(player.RunUntil(() => player.Ui.nowAimImg!.SceneObject.ActiveSelf, 20f));
+        player.Wait(1f);
+        return (player, hints);
     }
 
     private static string ShownLine(FirstTimeHints hints) => hints.nowShownHint!.Transform.GetChild(1).SceneObject.GetComponent<Label>()!.Text;
