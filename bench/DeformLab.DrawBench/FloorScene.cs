@@ -3,8 +3,9 @@ using DeformLab.Desktop.Hosting;
 namespace DeformLab.DrawBench;
 
 /// <summary>
-/// What the fight's triangles cost at the least: the same world, drawn at full resolution with one
-/// unlit program, no sky, no shadows and no multisampling (the renderer's plain view).
+/// What the fight's triangles cost at the least in the renderer's tier: the same world, drawn at full
+/// resolution with one unlit program, no sky and no shadows (the renderer's plain view), multisampled
+/// only in the full tier, whose 3D view is.
 /// </summary>
 internal sealed class FloorScene(DrawScene fight) : DrawScene("floor", fight.World)
 {

@@ -18,9 +18,10 @@ internal static class CageModel
 
     /// <summary>
     /// The cage's bars are a pixel or two wide and its rings a few pixels thick where it is small on
-    /// screen, so its coarse build holds up to a larger size than a solid part's.
+    /// screen, so its coarse build holds up to a larger size than a solid part's (at LevelClear in a
+    /// 540 x 960 view the cages measure 165-205 and show some 110 pixels tall).
     /// </summary>
-    public const float CoarseBelow = 160f;
+    public const float CoarseBelow = 220f;
 
     public static SceneObject Build(World world)
     {

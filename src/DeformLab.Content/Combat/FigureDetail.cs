@@ -13,9 +13,10 @@ internal readonly record struct FigureDetail(bool IsCoarse)
     /// <summary>
     /// Projected size in pixels (of the part's bounding sphere, in the image the view is drawn into)
     /// below which a part's coarse mesh is drawn: there its outline strays from the full one's by about a
-    /// pixel at most.
+    /// pixel at most. The sphere round a part's box is about twice the part's own height on screen: at
+    /// LevelClear in a 540 x 960 view the sheep's wool measures 105-130 and shows some 60 pixels tall.
     /// </summary>
-    public const float CoarseBelow = 100f;
+    public const float CoarseBelow = 140f;
 
     public static readonly FigureDetail Full = new(false);
     public static readonly FigureDetail Coarse = new(true);

@@ -196,9 +196,19 @@ internal sealed class FrameRenderer : IDisposable
         _shaders.Dispose();
     }
 
-    // Into an image without multisampling at full size, then shown as it is.
+    // The tier's own least cost for the scene's triangles: in the full tier straight into the window,
+    // multisampled as its 3D view is; in the fast tier into an image without multisampling at full
+    // size, then shown as it is.
     private void DrawPlain(World world, Camera camera, int width, int height)
     {
+        LastSceneSize = (width, height);
+        if (Tier == QualityTier.Full)
+        {
+            Raylib.ClearBackground(ColorConversion.ToRaylib(camera.ClearColor));
+            _scene.DrawPlain(world, camera, width, height);
+            return;
+        }
+
         if (_plainTarget.Id == 0 || _plainTarget.Texture.Width != width || _plainTarget.Texture.Height != height)
         {
             if (_plainTarget.Id != 0)
@@ -214,6 +224,5 @@ internal sealed class FrameRenderer : IDisposable
         _scene.DrawPlain(world, camera, width, height);
         Raylib.EndTextureMode();
         Raylib.DrawTexturePro(_plainTarget.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
-        LastSceneSize = (width, height);
     }
 }
