@@ -30,11 +30,13 @@ public sealed class QualityTierTests
     public void Asking_beats_the_saved_setting_and_both_beat_the_renderer(QualityTier? asked, QualityTier? saved, string renderer, QualityTier expected) =>
         Assert.Equal(expected, QualityChoice.Choose(asked, saved, renderer));
 
-    [Fact]
-    public void Only_the_full_tier_s_toon_shadows_take_the_four_lookup_tent()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_full_tier_s_toon_shadows_take_the_four_lookup_tent(bool textured)
     {
-        Assert.Contains("#define SHADOW_TENT", ShaderSources.ToonFragmentFor(QualityTier.Full), StringComparison.Ordinal);
-        Assert.DoesNotContain("#define SHADOW_TENT", ShaderSources.ToonFragmentFor(QualityTier.Fast), StringComparison.Ordinal);
+        Assert.Contains("#define SHADOW_TENT", ShaderSources.ToonFor(QualityTier.Full, textured).Fragment, StringComparison.Ordinal);
+        Assert.DoesNotContain("#define SHADOW_TENT", ShaderSources.ToonFor(QualityTier.Fast, textured).Fragment, StringComparison.Ordinal);
     }
 
     [Theory]

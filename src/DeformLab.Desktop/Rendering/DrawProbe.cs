@@ -29,7 +29,7 @@ internal sealed class DrawProbe
     public bool Leaves(LeftOut part) => (Leave & part) != 0;
 
     /// <summary>Draws the opaque items as the renderer does, timing the toon program's draws.</summary>
-    internal void DrawOpaqueTimed(List<DrawItem> opaque, ShaderProgram toon)
+    internal void DrawOpaqueTimed(List<DrawItem> opaque, ShaderLibrary shaders)
     {
         _toonDrawTimes.Clear();
         var first = -1.0;
@@ -37,7 +37,7 @@ internal sealed class DrawProbe
         {
             var start = Stopwatch.GetTimestamp();
             SceneRenderer.DrawOne(opaque[i]);
-            if (opaque[i].Program == toon)
+            if (shaders.IsToon(opaque[i].Program))
             {
                 var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (first < 0)

@@ -25,7 +25,8 @@ internal struct FrameUniforms
     /// <summary>Distance from the camera where shadows start to fade out.</summary>
     public float ShadowFade;
 
-    public Matrix4x4 LightViewProjection;
+    /// <summary>World to the shadow map's texture coordinates and depth (see <see cref="ShadowBox.LightToMap"/>).</summary>
+    public Matrix4x4 LightToMap;
 
     public static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
@@ -43,7 +44,7 @@ internal struct FrameUniforms
             FogColor = Rgba(settings.FogColor),
             FogParams = new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f),
             ShadowFade = settings.ShadowDistance * 0.8f,
-            LightViewProjection = Matrix4x4.Identity,
+            LightToMap = Matrix4x4.Identity,
         };
 
         if (light is not null)
@@ -59,6 +60,12 @@ internal struct FrameUniforms
 
         return u;
     }
+
+    /// <summary>Where the fog starts, and one over its length (0 with the fog off): the fog's share is (d - start) * scale, clamped.</summary>
+    public readonly Vector2 FogTerms => new(FogParams.X, FogParams.Z > 0.5f ? 1f / MathF.Max(FogParams.Y - FogParams.X, 0.001f) : 0f);
+
+    /// <summary>Where shadows start to fade, and one over the fade's length (a quarter of that distance).</summary>
+    public readonly Vector2 ShadowFadeTerms => new(ShadowFade, 1f / MathF.Max(ShadowFade * 0.25f, 0.001f));
 
     /// <summary>Sets these values on a program (the uniforms it lacks are skipped).</summary>
     public readonly void Apply(ShaderProgram p)
@@ -85,9 +92,19 @@ internal struct FrameUniforms
             Raylib.SetShaderValue(s, f.ShadowFade, ShadowFade, ShaderUniformDataType.Float);
         }
 
-        if (f.LightViewProjection >= 0)
+        if (f.FogTerms >= 0)
         {
-            Raylib.SetShaderValueMatrix(s, f.LightViewProjection, Matrix4x4.Transpose(LightViewProjection));
+            Raylib.SetShaderValue(s, f.FogTerms, FogTerms, ShaderUniformDataType.Vec2);
+        }
+
+        if (f.ShadowFadeTerms >= 0)
+        {
+            Raylib.SetShaderValue(s, f.ShadowFadeTerms, ShadowFadeTerms, ShaderUniformDataType.Vec2);
+        }
+
+        if (f.LightToMap >= 0)
+        {
+            Raylib.SetShaderValueMatrix(s, f.LightToMap, Matrix4x4.Transpose(LightToMap));
         }
     }
 

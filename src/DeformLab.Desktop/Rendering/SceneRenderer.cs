@@ -113,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         if (frame.ShadowsDrawn)
         {
             frame.Uniforms.ShadowParams = new Vector3(1f, 1f / ShadowPass.Size, 0f);
-            frame.Uniforms.LightViewProjection = frame.ShadowBox!.Value.LightViewProjection;
+            frame.Uniforms.LightToMap = frame.ShadowBox!.Value.LightToMap;
         }
 
         return frame;
@@ -131,6 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 // Always a depth texture: a shadow sampler must not read a colour texture, even unused.
                 _shaders.Toon.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Texture;
+                _shaders.ToonTextured.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Texture;
             }
         }
 
@@ -139,7 +140,7 @@ internal sealed class SceneRenderer : IDisposable
         opaque.Sort(DrawItemOrder.Opaque);
         if (Probe is { TimeToonDraws: true } probe)
         {
-            probe.DrawOpaqueTimed(opaque, _shaders.Toon);
+            probe.DrawOpaqueTimed(opaque, _shaders);
         }
         else
         {
@@ -219,6 +220,9 @@ internal sealed class SceneRenderer : IDisposable
     private void ApplyFrame(in FrameUniforms u)
     {
         u.Apply(_shaders.Toon);
+        u.Apply(_shaders.ToonTextured);
+        ((Binders.ToonBinder)_shaders.Toon.Binder!).BeginFrame(u);
+        ((Binders.ToonBinder)_shaders.ToonTextured.Binder!).BeginFrame(u);
         u.Apply(_shaders.Liquid);
         u.Apply(_shaders.Glass);
         u.Apply(_shaders.Unlit);
@@ -306,9 +310,9 @@ internal sealed class SceneRenderer : IDisposable
             for (var m = 0; m < materials.Length; m++)
             {
                 var material = materials[m];
-                var program = _shaders.For(material.ShaderName);
+                var program = _shaders.For(material, gpu.HasColors);
                 var transparent = material.IsTransparent || program == _shaders.Glass || program == _shaders.Particle;
-                var bloat = program == _shaders.Toon ? material.GetFloat(Shaders.BloatProperty) * BloatScale * radius : 0f;
+                var bloat = _shaders.IsToon(program) ? material.GetFloat(Shaders.BloatProperty) * BloatScale * radius : 0f;
                 if (visible)
                 {
                     Add(transparent ? frame.Transparent : frame.Opaque, gpu, material, program, model, bloat, depth, renderer.SortingOrder);

@@ -2,6 +2,7 @@ using DeformLab.Desktop.Rendering.Binders;
 using DeformLab.Engine.Diagnostics;
 using DeformLab.Engine.Rendering;
 using Raylib_cs;
+using Material = DeformLab.Engine.Rendering.Material;
 
 namespace DeformLab.Desktop.Rendering;
 
@@ -14,7 +15,10 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderLibrary(GameLog log, GpuCache cache, QualityTier tier)
     {
         _log = log;
-        Toon = Load(Shaders.Toon, ShaderSources.LitVertex, ShaderSources.ToonFragmentFor(tier));
+        var (toonVertex, toonFragment) = ShaderSources.ToonFor(tier, textured: false);
+        Toon = Load(Shaders.Toon, toonVertex, toonFragment);
+        var (texturedVertex, texturedFragment) = ShaderSources.ToonFor(tier, textured: true);
+        ToonTextured = Load(Shaders.Toon + " (textured)", texturedVertex, texturedFragment);
         Liquid = Load(Shaders.Liquid, ShaderSources.LitVertex, ShaderSources.LiquidFragment);
         Glass = Load(Shaders.Glass, ShaderSources.LitVertex, ShaderSources.GlassFragment);
         Unlit = Load(Shaders.Unlit, ShaderSources.LitVertex, ShaderSources.UnlitFragment);
@@ -27,17 +31,22 @@ internal sealed class ShaderLibrary : IDisposable
 
         // Each scene program's binder and frame-wide uniforms, chosen once here rather than per draw.
         Toon.Binder = new ToonBinder(Toon, cache);
+        ToonTextured.Binder = new ToonBinder(ToonTextured, cache);
         Liquid.Binder = new LiquidBinder(Liquid, cache);
         Glass.Binder = new GlassBinder(Glass, cache);
         Unlit.Binder = new UnlitBinder(Unlit, cache, twoSided: false);
         Particle.Binder = new UnlitBinder(Particle, cache, twoSided: true);
-        foreach (var program in (ReadOnlySpan<ShaderProgram>)[Toon, Liquid, Glass, Unlit, Particle])
+        foreach (var program in (ReadOnlySpan<ShaderProgram>)[Toon, ToonTextured, Liquid, Glass, Unlit, Particle])
         {
             program.Frame = new FrameLocations(program);
         }
     }
 
+    /// <summary>Toon for a material without a texture on a mesh without vertex colours (nearly all of them).</summary>
     public ShaderProgram Toon { get; }
+
+    /// <summary>Toon with the material's texture and the mesh's vertex colours.</summary>
+    public ShaderProgram ToonTextured { get; }
     public ShaderProgram Liquid { get; }
     public ShaderProgram Glass { get; }
     public ShaderProgram Unlit { get; }
@@ -49,6 +58,19 @@ internal sealed class ShaderLibrary : IDisposable
 
     /// <summary>The smoothing pass for a 3D view drawn at the window's own size.</summary>
     public ShaderProgram PostSameSize { get; }
+
+    /// <summary>
+    /// The program that draws a material on a mesh: <see cref="For(string)"/>, with the textured toon
+    /// where the material has a texture or the mesh vertex colours.
+    /// </summary>
+    public ShaderProgram For(Material material, bool meshHasColors)
+    {
+        var program = For(material.ShaderName);
+        return program == Toon && (material.MainTexture is not null || meshHasColors) ? ToonTextured : program;
+    }
+
+    /// <summary>True for either toon program.</summary>
+    public bool IsToon(ShaderProgram program) => program == Toon || program == ToonTextured;
 
     /// <summary>True when every program compiled and linked.</summary>
     public bool AllValid { get; private set; } = true;
@@ -81,6 +103,7 @@ internal sealed class ShaderLibrary : IDisposable
     public void Dispose()
     {
         Toon.Unload();
+        ToonTextured.Unload();
         Liquid.Unload();
         Glass.Unload();
         Unlit.Unload();

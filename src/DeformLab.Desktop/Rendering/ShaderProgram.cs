@@ -54,7 +54,9 @@ internal sealed class FrameLocations(ShaderProgram p)
     public int LightDir { get; } = p.Location("lightDir");
     public int LightColor { get; } = p.Location("lightColor");
     public int Ambient { get; } = p.Location("ambient");
-    public int LightViewProjection { get; } = p.Location("lightViewProjection");
+    public int LightToMap { get; } = p.Location("lightToMap");
+    public int FogTerms { get; } = p.Location("fogTerms");
+    public int ShadowFadeTerms { get; } = p.Location("shadowFadeTerms");
     public int ShadowParams { get; } = p.Location("shadowParams");
     public int ShadowFade { get; } = p.Location("shadowFade");
 }

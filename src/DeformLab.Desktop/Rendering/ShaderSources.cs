@@ -9,7 +9,7 @@ namespace DeformLab.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    // Shared vertex stage of the lit shaders: swelling along the normal, world position, light-space position.
+    // Shared vertex stage of the liquid, glass and unlit programs: swelling along the normal, world and object position.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -19,14 +19,12 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightViewProjection;
         uniform float bloat;
         out vec3 fragWorldPos;
         out vec3 fragObjectPos;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
-        out vec4 fragLightPos;
         void main()
         {
             vec3 p = vertexPosition + vertexNormal * bloat;
@@ -36,7 +34,6 @@ internal static class ShaderSources
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
-            fragLightPos = lightViewProjection * world;
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -60,6 +57,43 @@ internal static class ShaderSources
         vec3 applyFog(vec3 c, vec3 worldPos) { return applyFogAt(c, length(worldPos - cameraPos)); }
         """;
 
+    // The toon program's vertex stage: the lit one's, without what the toon's colour does not read. A
+    // software renderer sets up and interpolates every output of every triangle, so only the textured
+    // build (a material with a texture, or a mesh with vertex colours) carries the uv and the colour.
+    // The shadow map's coordinates come ready to look up: the light's projection is orthographic.
+    public const string ToonVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightToMap;
+        uniform float bloat;
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec3 fragMapPos;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        #endif
+        void main()
+        {
+            vec3 p = vertexPosition + vertexNormal * bloat;
+            vec4 world = matModel * vec4(p, 1.0);
+            fragWorldPos = world.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragMapPos = (lightToMap * world).xyz;
+        #ifdef TEXTURED
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+        #endif
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
     // One map (one shadow sampler: a second one costs a software renderer a wait on every frame's first
     // draw). Each lookup is one hardware comparison, filtered over 2 x 2 texels. With SHADOW_TENT (the
     // full tier) four of them half a texel apart make a 3 x 3 tent, softer than the 3 x 3 box of single
@@ -80,60 +114,79 @@ internal static class ShaderSources
             return texture(map, p);
         #endif
         }
-        float shadowAt(vec4 lightPos, float ndl)
+        // p: the point in the map's texture coordinates and depth (0 to 1 inside the light's box).
+        float shadowAt(vec3 p, float ndl)
         {
             // shadowParams: on (0 or 1), one texel in uv, unused.
             if (shadowParams.x < 0.5) return 1.0;
-            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.004, 0.0008, clamp(ndl, 0.0, 1.0));
-            p.z -= bias;
-            float h = 0.5 * shadowParams.y;
-            return litIn(texture1, p, h);
+            p.z -= mix(0.004, 0.0008, clamp(ndl, 0.0, 1.0));
+            return litIn(texture1, p, 0.5 * shadowParams.y);
         }
         """;
 
-    /// <summary>The toon fragment stage for a tier: the full tier's shadows take four filtered lookups per map.</summary>
-    public static string ToonFragmentFor(QualityTier tier) =>
-        tier == QualityTier.Full ? ToonFragment.Replace("#version 330\n", "#version 330\n#define SHADOW_TENT\n", StringComparison.Ordinal) : ToonFragment;
+    /// <summary>
+    /// The toon program's stages for a tier, plain or textured (see <see cref="ToonVertex"/>): the full
+    /// tier's shadows take four filtered lookups near an edge.
+    /// </summary>
+    public static (string Vertex, string Fragment) ToonFor(QualityTier tier, bool textured)
+    {
+        var defines = (tier == QualityTier.Full ? "#define SHADOW_TENT\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        return (WithDefines(ToonVertex, defines), WithDefines(ToonFragment, defines));
+    }
 
-    public const string ToonFragment = Common + ShadowLookup + """
+    // Every term that only uniforms make (the two tones, the fog's and the fade's scales) is worked out
+    // once per draw on the CPU: a software renderer would work it out again for every pixel.
+    public const string ToonFragment = """
+        #version 330
+        uniform vec3 cameraPos;
+        uniform vec3 lightDir;
+        uniform vec4 fogColor;
+        uniform vec2 fogTerms;
+        uniform vec2 shadowFadeTerms;
+        uniform vec3 litTone;
+        uniform vec3 darkTone;
+        uniform float alpha;
+        """ + ShadowLookup + """
         in vec3 fragWorldPos;
         in vec3 fragNormal;
+        in vec3 fragMapPos;
+        #ifdef TEXTURED
         in vec2 fragUv;
         in vec4 fragColor;
-        in vec4 fragLightPos;
         uniform sampler2D texture0;
-        uniform float textured;
-        uniform vec4 litColor;
-        uniform vec4 darkColor;
-        uniform float shadowFade;
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec3 toEye = cameraPos - fragWorldPos;
-            float d = length(toEye);
-            vec3 toCamera = toEye / max(d, 1e-6);
+            float squared = dot(toEye, toEye);
+            float inverse = inversesqrt(max(squared, 1e-12));
+            float d = squared * inverse;
             float ndl = dot(n, -lightDir);
             float t = smoothstep(-0.06, 0.06, ndl);
             // Shadows fade out towards the shadow distance instead of stopping at a hard line.
-            float distanceFade = clamp((d - shadowFade) / max(shadowFade * 0.25, 0.001), 0.0, 1.0);
+            // shadowFadeTerms: where the fade starts, one over its length.
+            float fade = clamp((d - shadowFadeTerms.x) * shadowFadeTerms.y, 0.0, 1.0);
             // The map is read only where it can show: on the lit side, short of the shadow distance.
-            if (t > 0.0 && distanceFade < 1.0)
+            if (t > 0.0 && fade < 1.0)
             {
-                t *= mix(shadowAt(fragLightPos, ndl), 1.0, distanceFade);
+                t *= mix(shadowAt(fragMapPos, ndl), 1.0, fade);
             }
-            // Most materials have no texture: the white one would only multiply by one.
-            vec4 tex = textured > 0.5 ? texture(texture0, fragUv) * fragColor : fragColor;
-            // The ambient colour scales the shadow tone; the default ambient keeps the authored dark colour.
-            vec3 dark = darkColor.rgb * (vec3(0.75) + ambient * 0.55);
-            vec3 lit = litColor.rgb * lightColor;
-            vec3 c = mix(dark, lit, t) * tex.rgb;
-            float r = 1.0 - max(dot(n, toCamera), 0.0);
+            vec3 c = mix(darkTone, litTone, t);
+            float a = alpha;
+        #ifdef TEXTURED
+            vec4 tex = texture(texture0, fragUv) * fragColor;
+            c *= tex.rgb;
+            a *= tex.a;
+        #endif
+            float r = 1.0 - max(dot(n, toEye) * inverse, 0.0);
             r *= r;
             c += r * r * 0.12 * t;
-            finalColor = vec4(applyFogAt(c, d), litColor.a * tex.a);
+            // fogTerms: where the fog starts, one over its length (0 with the fog off).
+            float f = clamp((d - fogTerms.x) * fogTerms.y, 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor.rgb, f), a);
         }
         """;
 
@@ -335,7 +388,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>The smoothing pass for an image the window's own size (the 3D view at full size): its taps read texels unfiltered.</summary>
-    public static string PostFragmentSameSize => PostFragment.Replace("#version 330\n", "#version 330\n#define SAME_SIZE\n", StringComparison.Ordinal);
+    public static string PostFragmentSameSize => WithDefines(PostFragment, "#define SAME_SIZE\n");
 
     // A full-screen quad whose corners are already in clip space, on the far plane (depth 1, a clear's depth).
     public const string SkyVertex = """
@@ -369,4 +422,7 @@ internal static class ShaderSources
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    private static string WithDefines(string source, string defines) =>
+        defines.Length == 0 ? source : source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
 }

@@ -9,6 +9,9 @@ internal readonly record struct ShadowBox(Quaternion Rotation, Vector3 Center, f
     /// <summary>World to the light's clip space.</summary>
     public Matrix4x4 LightViewProjection => View * Projection;
 
+    /// <summary>World to the map's texture coordinates and depth, 0 to 1 inside the box (the light's clip space halved and moved by half).</summary>
+    public Matrix4x4 LightToMap => LightViewProjection * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+
     /// <summary>True when a caster with these world bounds can throw a shadow into the box.</summary>
     public bool Reaches(in Bounds bounds) => ShadowPass.Reaches(LightViewProjection, bounds);
 
