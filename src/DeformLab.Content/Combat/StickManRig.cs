@@ -49,13 +49,16 @@ internal static class StickManRig
             bones[i] = so.Transform;
         }
 
-        var mesh = Body(coarse: false);
+        var mesh = Body();
         mesh.Name = "stick man";
 
         var skin = root.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMaterial = material;
         skin.BindToBones(mesh, bones, NearestBoneWeights(mesh));
-        var shadow = Body(coarse: true);
+        var small = SmallBody();
+        small.Name = "stick man, small";
+        skin.BindCoarserStandIn(small, NearestBoneWeights(small), SmallBelow);
+        var shadow = ShadowBody();
         shadow.Name = "stick man's shadow";
         skin.BindShadowStandIn(shadow, NearestBoneWeights(shadow));
 
@@ -70,17 +73,29 @@ internal static class StickManRig
     }
 
     /// <summary>
-    /// The capsules and the head merged into one mesh; coarse, about a quarter of the triangles for the
-    /// shadow map, where the smooth version's facets are far smaller than a texel.
+    /// Projected size in pixels (of the skin's bounding sphere, about its height on screen) below which
+    /// the small build is drawn: there the head's and the limbs' outlines stray from the full build's by
+    /// under a pixel (at 320: the head some 65 pixels wide, 0.6 of a pixel off; an arm 20 wide, 0.8).
     /// </summary>
-    public static Mesh Body(bool coarse) => MeshFactory.Merge(
+    public const float SmallBelow = 320f;
+
+    /// <summary>The capsules and the head merged into one mesh, in full for close up.</summary>
+    public static Mesh Body() => Body(torso: 16, headAround: 24, headUp: 16, limbs: 12);
+
+    /// <summary>About half the full build's triangles, for where the figure shows small (see <see cref="SmallBelow"/>).</summary>
+    public static Mesh SmallBody() => Body(torso: 12, headAround: 16, headUp: 10, limbs: 8);
+
+    /// <summary>About a quarter of the triangles for the shadow map, where the smooth version's facets are far smaller than a texel.</summary>
+    public static Mesh ShadowBody() => Body(torso: 8, headAround: 10, headUp: 6, limbs: 6);
+
+    private static Mesh Body(int torso, int headAround, int headUp, int limbs) => MeshFactory.Merge(
     [
-        (MeshFactory.Capsule(0.2f, 0.8f, coarse ? 8 : 16), Matrix4x4.CreateTranslation(0f, 1.38f, 0f)),
-        (coarse ? MeshFactory.Sphere(0.24f, 10, 6) : MeshFactory.Sphere(0.24f), Matrix4x4.CreateTranslation(0f, 2.02f, 0f)),
-        (MeshFactory.Capsule(0.08f, 0.8f, coarse ? 6 : 12), Matrix4x4.CreateTranslation(-0.3f, 1.32f, 0f)),
-        (MeshFactory.Capsule(0.08f, 0.8f, coarse ? 6 : 12), Matrix4x4.CreateTranslation(0.3f, 1.32f, 0f)),
-        (MeshFactory.Capsule(0.1f, 1.05f, coarse ? 6 : 12), Matrix4x4.CreateTranslation(-0.12f, 0.525f, 0f)),
-        (MeshFactory.Capsule(0.1f, 1.05f, coarse ? 6 : 12), Matrix4x4.CreateTranslation(0.12f, 0.525f, 0f)),
+        (MeshFactory.Capsule(0.2f, 0.8f, torso), Matrix4x4.CreateTranslation(0f, 1.38f, 0f)),
+        (MeshFactory.Sphere(0.24f, headAround, headUp), Matrix4x4.CreateTranslation(0f, 2.02f, 0f)),
+        (MeshFactory.Capsule(0.08f, 0.8f, limbs), Matrix4x4.CreateTranslation(-0.3f, 1.32f, 0f)),
+        (MeshFactory.Capsule(0.08f, 0.8f, limbs), Matrix4x4.CreateTranslation(0.3f, 1.32f, 0f)),
+        (MeshFactory.Capsule(0.1f, 1.05f, limbs), Matrix4x4.CreateTranslation(-0.12f, 0.525f, 0f)),
+        (MeshFactory.Capsule(0.1f, 1.05f, limbs), Matrix4x4.CreateTranslation(0.12f, 0.525f, 0f)),
     ]);
 
     /// <summary>Each vertex follows the one bone whose capsule surface is nearest to it.</summary>

@@ -285,7 +285,12 @@ internal sealed class SceneRenderer : IDisposable
 
             var bounds = renderer.WorldBounds;
             var depth = frustum.DepthOf(bounds.Center);
-            mesh = LevelOfDetail.Pick(mesh, LevelOfDetail.ProjectedSize(bounds.Extents.Length(), depth, pixelsAtUnitDepth));
+            var projectedSize = LevelOfDetail.ProjectedSize(bounds.Extents.Length(), depth, pixelsAtUnitDepth);
+            mesh = LevelOfDetail.Pick(mesh, projectedSize);
+            if (renderer is SkinnedMeshRenderer { CoarserMesh: not null } smallSkin && projectedSize < smallSkin.CoarserBelow && smallSkin.PosedCoarserMesh() is { } posedSmall)
+            {
+                mesh = posedSmall;
+            }
             var gpu = _cache.GetMesh(mesh);
             if (gpu is null || gpu.TriangleCount == 0)
             {

@@ -47,6 +47,18 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
     [NotCloned]
     private bool _skinPosed;
 
+    [NotCloned]
+    private Mesh _posedCoarser = new("skinned coarser stand-in") { IsDynamic = true };
+
+    [NotCloned]
+    private Vector3[] _coarserPositions = [];
+
+    [NotCloned]
+    private Vector3[] _coarserNormals = [];
+
+    [NotCloned]
+    private long _coarserPosedFor = -1;
+
     /// <summary>The mesh in its bind pose (shared, never written); null draws nothing.</summary>
     public Mesh? Mesh { get; set; }
 
@@ -70,6 +82,19 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
 
     /// <summary>One entry per vertex of <see cref="ShadowMesh"/>.</summary>
     public BoneWeight4[] ShadowBoneWeights { get; private set; } = [];
+
+    /// <summary>
+    /// A coarser mesh on the same bones that the desktop draws in the mesh's place where the skin shows
+    /// smaller than <see cref="CoarserBelow"/> pixels (see <see cref="Mesh.CoarserBelow"/>); null: none.
+    /// Shared, never written.
+    /// </summary>
+    public Mesh? CoarserMesh { get; private set; }
+
+    /// <summary>One entry per vertex of <see cref="CoarserMesh"/>.</summary>
+    public BoneWeight4[] CoarserBoneWeights { get; private set; } = [];
+
+    /// <summary>Projected size in pixels below which <see cref="CoarserMesh"/> is drawn.</summary>
+    public float CoarserBelow { get; private set; }
 
     /// <summary>The posed mesh's bounds carried through this transform.</summary>
     public override Bounds WorldBounds => _skinned.Bounds.Transformed(Transform.LocalToWorld);
@@ -121,36 +146,33 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
     }
 
     /// <summary>
+    /// Gives the skin a coarser stand-in on the same bones, drawn where it shows smaller than
+    /// <paramref name="belowPixels"/> (see <see cref="CoarserMesh"/>); bind it after <see cref="BindToBones"/>.
+    /// </summary>
+    public void BindCoarserStandIn(Mesh mesh, BoneWeight4[] weights, float belowPixels)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(weights);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(belowPixels);
+        RequireWeightsFit(mesh, weights, Bones.Length);
+
+        CoarserMesh = mesh;
+        CoarserBoneWeights = weights;
+        CoarserBelow = belowPixels;
+        _coarserPosedFor = -1;
+    }
+
+    /// <summary>
     /// <see cref="ShadowMesh"/> in the pose of the last skinning, in this renderer's local space like
     /// <see cref="SkinnedMesh"/>: posed on the first ask after each skinning, so it costs nothing where
     /// nobody draws it. Null when there is no stand-in or the skin could not be posed.
     /// </summary>
-    public Mesh? PosedShadowMesh()
-    {
-        var source = ShadowMesh;
-        if (source is null || !_skinPosed || ShadowBoneWeights.Length < source.VertexCount)
-        {
-            return null;
-        }
+    public Mesh? PosedShadowMesh() =>
+        PoseStandIn(ShadowMesh, ShadowBoneWeights, _posedShadow, ref _shadowPositions, ref _shadowNormals, ref _shadowPosedFor);
 
-        if (_shadowPosedFor != _skinCount)
-        {
-            var n = source.VertexCount;
-            if (_shadowPositions.Length != n)
-            {
-                _shadowPositions = new Vector3[n];
-                _shadowNormals = new Vector3[n];
-            }
-
-            var bounds = n > 0 ? SkinVertices(source, ShadowBoneWeights, n, source.Normals.Length >= n, _shadowPositions, _shadowNormals) : default;
-            Publish(_posedShadow, source, n, _shadowPositions, _shadowNormals);
-            _posedShadow.Bounds = bounds;
-            _posedShadow.MarkChanged();
-            _shadowPosedFor = _skinCount;
-        }
-
-        return _posedShadow;
-    }
+    /// <summary><see cref="CoarserMesh"/> in the pose of the last skinning, as <see cref="PosedShadowMesh"/> poses its stand-in.</summary>
+    public Mesh? PosedCoarserMesh() =>
+        PoseStandIn(CoarserMesh, CoarserBoneWeights, _posedCoarser, ref _coarserPositions, ref _coarserNormals, ref _coarserPosedFor);
 
     /// <summary>Poses <see cref="SkinnedMesh"/> from the bones' current world placement (the world does it every frame).</summary>
     public void UpdateSkin()
@@ -232,6 +254,32 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         output.Triangles = source.Triangles;
         output.VertexCount = n;
         output.TriangleCount = source.TriangleCount;
+    }
+
+    private Mesh? PoseStandIn(Mesh? source, BoneWeight4[] weights, Mesh posed, ref Vector3[] positions, ref Vector3[] normals, ref long posedFor)
+    {
+        if (source is null || !_skinPosed || weights.Length < source.VertexCount)
+        {
+            return null;
+        }
+
+        if (posedFor != _skinCount)
+        {
+            var n = source.VertexCount;
+            if (positions.Length != n)
+            {
+                positions = new Vector3[n];
+                normals = new Vector3[n];
+            }
+
+            var bounds = n > 0 ? SkinVertices(source, weights, n, source.Normals.Length >= n, positions, normals) : default;
+            Publish(posed, source, n, positions, normals);
+            posed.Bounds = bounds;
+            posed.MarkChanged();
+            posedFor = _skinCount;
+        }
+
+        return posed;
     }
 
     private static bool IndexFits(int index, float weight, int boneCount) => weight == 0f || (index >= 0 && index < boneCount);
