@@ -43,7 +43,7 @@ public sealed class SceneFrameTests(WindowFixture window)
             Assert.True(frame.ShadowsDrawn);
             // The two seen toon boxes and the one behind the camera; glass throws no shadow.
             Assert.Equal(3, frame.SettledCasters.Count + frame.MovingCasters.Count);
-            Assert.Equal(frame.ShadowBox!.Value.LightViewProjection, frame.Uniforms.LightViewProjection);
+            Assert.Equal(frame.ShadowBox!.Value.LightToMap, frame.Uniforms.LightToMap);
 
             // At another size the same view has that size's projection.
             frame = window.Host.Renderer.Scene.Prepare(world, camera, 540, 540);

@@ -47,6 +47,30 @@ public sealed class ShadowBoxTests
         Assert.InRange(moves, 1, 20);
     }
 
+    [Fact]
+    public void The_map_coordinates_run_from_0_to_1_across_the_box_as_the_light_s_clip_space_does_from_minus_1_to_1()
+    {
+        var box = ShadowPass.BoxFor(Sun, new Vector3(3f, 0f, -2f), 10f);
+        foreach (var world in (ReadOnlySpan<Vector3>)[new(3f, 0f, -2f), new(8f, 1f, -2f), new(-4f, -2f, 5f), new(20f, 0f, 0f)])
+        {
+            var clip = Vector3.Transform(world, box.LightViewProjection);
+            var map = Vector3.Transform(world, box.LightToMap);
+            Assert.Equal((clip * 0.5f) + new Vector3(0.5f), map, new Vector3Comparer(1e-5f));
+        }
+
+        // The box's centre looks up the middle of the map.
+        var centre = Vector3.Transform(box.Center, box.LightToMap);
+        Assert.Equal(0.5f, centre.X, 1e-4f);
+        Assert.Equal(0.5f, centre.Y, 1e-4f);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     private static Vector2 TexelOf(Vector3 world, ShadowBox box)
     {
         var clip = Vector3.Transform(world, box.View * box.Projection);
