@@ -86,6 +86,57 @@ public sealed class SceneFrameTests(WindowFixture window)
         });
     }
 
+    [DisplayFact]
+    public void Only_toon_materials_with_a_texture_or_on_a_coloured_mesh_draw_with_the_textured_build()
+    {
+        WithWorld(shadows: false, (world, camera) =>
+        {
+            var plain = Box(world, new Vector3(-1f, 0.5f, 4f), Shaders.Toon);
+            var textured = Box(world, new Vector3(0f, 0.5f, 4f), Shaders.Toon);
+            textured.SharedMaterial!.MainTexture = new Texture(2, 2, "checks");
+            var coloured = Box(world, new Vector3(1f, 0.5f, 4f), Shaders.Toon);
+            var mesh = MeshFactory.Box(Vector3.One);
+            mesh.Colors = Enumerable.Repeat(EngineColor.White, mesh.VertexCount).ToArray();
+            coloured.Mesh = mesh;
+
+            var shaders = window.Host.Renderer.Shaders;
+            var frame = window.Host.Renderer.Scene.Prepare(world, camera, 540, 960);
+            Assert.Same(shaders.Toon, ProgramOf(frame, plain));
+            Assert.Same(shaders.ToonTextured, ProgramOf(frame, textured));
+            Assert.Same(shaders.ToonTextured, ProgramOf(frame, coloured));
+        });
+    }
+
+    [DisplayFact]
+    public void A_skin_draws_its_coarser_build_where_it_shows_smaller_than_its_size_and_in_full_nearer()
+    {
+        WithWorld(shadows: false, (world, camera) =>
+        {
+            var root = world.CreateObject("Skin");
+            var bone = world.CreateObject("Bone", root.Transform).Transform;
+            var skin = root.AddComponent<SkinnedMeshRenderer>();
+            skin.SharedMaterial = new Material(Shaders.Toon, "skin");
+            var full = MeshFactory.Sphere(0.5f, 24, 16);
+            skin.BindToBones(full, [bone], Enumerable.Repeat(new BoneWeight4(0), full.VertexCount).ToArray());
+            var coarse = MeshFactory.Sphere(0.5f, 8, 6);
+            skin.BindCoarserStandIn(coarse, Enumerable.Repeat(new BoneWeight4(0), coarse.VertexCount).ToArray(), 200f);
+
+            var trianglesAt = new List<int>();
+            foreach (var depth in (ReadOnlySpan<float>)[3f, 40f])
+            {
+                root.Transform.Position = camera.Transform.Position + (camera.Transform.Forward * depth);
+                world.Frame(1f / 60f);
+                var frame = window.Host.Renderer.Scene.Prepare(world, camera, 540, 960);
+                trianglesAt.Add(Assert.Single(frame.Opaque).Mesh.TriangleCount);
+            }
+
+            Assert.Equal([full.TriangleCount, coarse.TriangleCount], trianglesAt);
+        });
+    }
+
+    private static ShaderProgram ProgramOf(SceneFrame frame, Renderer renderer) =>
+        frame.Opaque.Find(item => item.Material == renderer.SharedMaterial).Program;
+
     // The colour at the window's middle after drawing the frame into it.
     private static Pixel Middle(SceneRenderer scene, SceneFrame frame)
     {

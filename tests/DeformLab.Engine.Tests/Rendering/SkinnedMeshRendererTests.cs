@@ -145,16 +145,18 @@ public class SkinnedMeshRendererTests
         return mesh;
     }
 
-    [Fact]
-    public void The_shadow_stand_in_follows_the_bones_and_is_posed_once_per_skinning()
+    [Theory]
+    [InlineData("shadow")]
+    [InlineData("coarser")]
+    public void A_stand_in_follows_the_bones_and_is_posed_once_per_skinning(string kind)
     {
         var (world, skin, _, knee) = Rig();
-        Assert.Null(skin.PosedShadowMesh());
-        skin.BindShadowStandIn(StandIn(), [new(0), new(1), new(1)]);
+        Assert.Null(Posed(skin, kind));
+        Bind(skin, kind, StandIn(), [new(0), new(1), new(1)]);
 
         knee.LocalRotation = Rotations.Euler(0, 0, 90);
         world.Frame(Dt);
-        var posed = skin.PosedShadowMesh()!;
+        var posed = Posed(skin, kind)!;
         var version = posed.Version;
 
         Near.Equal(new Vector3(0, 0, 0), posed.Positions[0]);
@@ -163,30 +165,48 @@ public class SkinnedMeshRendererTests
         Assert.Equal(1, posed.TriangleCount);
         Assert.True(posed.IsDynamic);
         // Asked again before the next skinning: the same pose, not posed again.
-        Assert.Same(posed, skin.PosedShadowMesh());
+        Assert.Same(posed, Posed(skin, kind));
         Assert.Equal(version, posed.Version);
 
         knee.LocalRotation = Quaternion.Identity;
         world.Frame(Dt);
-        Assert.NotEqual(version, skin.PosedShadowMesh()!.Version);
+        Assert.NotEqual(version, Posed(skin, kind)!.Version);
         Near.Equal(new Vector3(0, 2, 0), posed.Positions[1]);
         // The skin itself keeps its own mesh and triangles.
         Assert.Equal(2, skin.SkinnedMesh.TriangleCount);
     }
 
     [Fact]
-    public void A_clone_poses_the_stand_in_with_its_own_bones()
+    public void The_shadow_and_the_coarser_stand_ins_are_posed_apart()
+    {
+        var (world, skin, _, knee) = Rig();
+        skin.BindShadowStandIn(StandIn(), [new(0), new(1), new(1)]);
+        // The coarser one puts every vertex on the hip: the knee's turn does not move it.
+        skin.BindCoarserStandIn(StandIn(), [new(0), new(0), new(0)], 120f);
+        knee.LocalRotation = Rotations.Euler(0, 0, 90);
+        world.Frame(Dt);
+
+        Assert.NotSame(skin.PosedShadowMesh(), skin.PosedCoarserMesh());
+        Near.Equal(new Vector3(-1, 1, 0), skin.PosedShadowMesh()!.Positions[1]);
+        Near.Equal(new Vector3(0, 2, 0), skin.PosedCoarserMesh()!.Positions[1]);
+        Assert.Equal(120f, skin.CoarserBelow);
+    }
+
+    [Theory]
+    [InlineData("shadow")]
+    [InlineData("coarser")]
+    public void A_clone_poses_the_stand_in_with_its_own_bones(string kind)
     {
         var (world, skin, _, _) = Rig();
-        skin.BindShadowStandIn(StandIn(), [new(0), new(1), new(1)]);
+        Bind(skin, kind, StandIn(), [new(0), new(1), new(1)]);
         var clone = world.Instantiate(skin);
         clone.Transform.Find("hip")!.Find("knee")!.LocalPosition = new Vector3(0, 3, 0);
         world.Frame(Dt);
 
-        Assert.Same(skin.ShadowMesh, clone.ShadowMesh);
-        Assert.NotSame(skin.PosedShadowMesh(), clone.PosedShadowMesh());
-        Near.Equal(new Vector3(0, 4, 0), clone.PosedShadowMesh()!.Positions[1]);
-        Near.Equal(new Vector3(0, 2, 0), skin.PosedShadowMesh()!.Positions[1]);
+        Assert.Same(kind == "shadow" ? skin.ShadowMesh : skin.CoarserMesh, kind == "shadow" ? clone.ShadowMesh : clone.CoarserMesh);
+        Assert.NotSame(Posed(skin, kind), Posed(clone, kind));
+        Near.Equal(new Vector3(0, 4, 0), Posed(clone, kind)!.Positions[1]);
+        Near.Equal(new Vector3(0, 2, 0), Posed(skin, kind)!.Positions[1]);
     }
 
     [Fact]
@@ -196,6 +216,23 @@ public class SkinnedMeshRendererTests
 
         Assert.Throws<ArgumentException>(() => skin.BindShadowStandIn(StandIn(), [new(0)]));
         Assert.Throws<ArgumentException>(() => skin.BindShadowStandIn(StandIn(), [new(0), new(2), new(1)]));
+        Assert.Throws<ArgumentException>(() => skin.BindCoarserStandIn(StandIn(), [new(0)], 100f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => skin.BindCoarserStandIn(StandIn(), [new(0), new(1), new(1)], 0f));
         Assert.Null(skin.ShadowMesh);
+        Assert.Null(skin.CoarserMesh);
     }
+
+    private static void Bind(SkinnedMeshRenderer skin, string kind, Mesh mesh, BoneWeight4[] weights)
+    {
+        if (kind == "shadow")
+        {
+            skin.BindShadowStandIn(mesh, weights);
+        }
+        else
+        {
+            skin.BindCoarserStandIn(mesh, weights, 100f);
+        }
+    }
+
+    private static Mesh? Posed(SkinnedMeshRenderer skin, string kind) => kind == "shadow" ? skin.PosedShadowMesh() : skin.PosedCoarserMesh();
 }
