@@ -99,7 +99,7 @@ internal static class CompareRun
             foreach (var scene in scenes)
             {
                 Draw(host, scene, scene.WarmUpFrames + BlockWarmUp, null);
-                host.World = scene.World;
+                Show(host, scene);
                 scene.Begin(host);
                 var path = Path.Combine(shots, $"{scene.Name.Replace(' ', '-')}-{renderer.Tier.ToString().ToLowerInvariant()}.png");
                 host.RunFrameAndCapture().SavePng(path);
@@ -143,7 +143,7 @@ internal static class CompareRun
         {
             var sorted = scales[s].ToArray();
             Array.Sort(sorted);
-            host.World = scenes[s].World;
+            Show(host, scenes[s]);
             scenes[s].Begin(host);
             host.RunFrame();
             var drawn = host.Renderer.Scene.LastCounts;
@@ -188,7 +188,7 @@ internal static class CompareRun
             }
 
             Draw(host, scene, scene.WarmUpFrames + BlockWarmUp, null);
-            host.World = scene.World;
+            Show(host, scene);
             probe.TimeToonDraws = true;
             var first = new List<double>();
             var others = new List<double>();
@@ -268,7 +268,7 @@ internal static class CompareRun
     /// </summary>
     private static int Draw(DesktopHost host, DrawScene scene, int frames, List<double>? into, List<double>? scales = null)
     {
-        host.World = scene.World;
+        Show(host, scene);
         scene.Begin(host);
         var counted = 0;
         var drawn = 0;
@@ -293,6 +293,14 @@ internal static class CompareRun
 
         scene.End(host);
         return drawn;
+    }
+
+    // The game's worlds ask for a frame-rate cap (1/300 s a frame), which would hold every frame
+    // drawn faster than that to the cap and time the cap instead of the drawing: here none.
+    private static void Show(DesktopHost host, DrawScene scene)
+    {
+        host.World = scene.World;
+        scene.World.Time.TargetFrameRate = -1;
     }
 
     private static double Median(List<double> values)
