@@ -108,6 +108,27 @@ public sealed class SceneFrameTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void A_textured_toon_material_shows_its_texture_and_a_plain_one_its_colour()
+    {
+        WithWorld(shadows: false, (world, camera) =>
+        {
+            var box = Box(world, new Vector3(0f, 0.5f, 4f), Shaders.Toon);
+            box.Transform.LocalScale = new Vector3(3f);
+            var scene = window.Host.Renderer.Scene;
+            var plain = Middle(scene, scene.Prepare(world, camera, 540, 960));
+
+            var red = new Texture(2, 2, "red");
+            Array.Fill(red.Pixels, new EngineColor(1f, 0f, 0f, 1f));
+            box.SharedMaterial!.MainTexture = red;
+            var textured = Middle(scene, scene.Prepare(world, camera, 540, 960));
+
+            // The white box lit or in its dark tone is grey to white; through the red texture only red is left.
+            Assert.True(plain.R > 80 && Math.Abs(plain.R - plain.G) < 16 && Math.Abs(plain.R - plain.B) < 16, $"plain {plain.R} {plain.G} {plain.B}");
+            Assert.True(textured.R > 80 && textured.G < 30 && textured.B < 30, $"textured {textured.R} {textured.G} {textured.B}");
+        });
+    }
+
+    [DisplayFact]
     public void A_skin_draws_its_coarser_build_where_it_shows_smaller_than_its_size_and_in_full_nearer()
     {
         WithWorld(shadows: false, (world, camera) =>
