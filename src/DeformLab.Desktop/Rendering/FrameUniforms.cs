@@ -87,11 +87,6 @@ internal struct FrameUniforms
 
         Set(s, f.FogParams, FogParams);
         Set(s, f.ShadowParams, ShadowParams);
-        if (f.ShadowFade >= 0)
-        {
-            Raylib.SetShaderValue(s, f.ShadowFade, ShadowFade, ShaderUniformDataType.Float);
-        }
-
         if (f.FogTerms >= 0)
         {
             Raylib.SetShaderValue(s, f.FogTerms, FogTerms, ShaderUniformDataType.Vec2);

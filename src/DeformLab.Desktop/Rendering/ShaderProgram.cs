@@ -58,5 +58,4 @@ internal sealed class FrameLocations(ShaderProgram p)
     public int FogTerms { get; } = p.Location("fogTerms");
     public int ShadowFadeTerms { get; } = p.Location("shadowFadeTerms");
     public int ShadowParams { get; } = p.Location("shadowParams");
-    public int ShadowFade { get; } = p.Location("shadowFade");
 }
