@@ -219,14 +219,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ApplyFrame(in FrameUniforms u)
     {
-        u.Apply(_shaders.Toon);
-        u.Apply(_shaders.ToonTextured);
-        ((Binders.ToonBinder)_shaders.Toon.Binder!).BeginFrame(u);
-        ((Binders.ToonBinder)_shaders.ToonTextured.Binder!).BeginFrame(u);
-        u.Apply(_shaders.Liquid);
-        u.Apply(_shaders.Glass);
-        u.Apply(_shaders.Unlit);
-        u.Apply(_shaders.Particle);
+        var programs = _shaders.ScenePrograms;
+        for (var i = 0; i < programs.Count; i++)
+        {
+            u.Apply(programs[i]);
+            programs[i].Binder!.BeginFrame(u);
+        }
     }
 
     private void Collect(World world, Camera camera, SceneFrame frame, Vector3 cameraPosition, float pixelsAtUnitDepth)

@@ -36,7 +36,8 @@ internal sealed class ShaderLibrary : IDisposable
         Glass.Binder = new GlassBinder(Glass, cache);
         Unlit.Binder = new UnlitBinder(Unlit, cache, twoSided: false);
         Particle.Binder = new UnlitBinder(Particle, cache, twoSided: true);
-        foreach (var program in (ReadOnlySpan<ShaderProgram>)[Toon, ToonTextured, Liquid, Glass, Unlit, Particle])
+        ScenePrograms = [Toon, ToonTextured, Liquid, Glass, Unlit, Particle];
+        foreach (var program in ScenePrograms)
         {
             program.Frame = new FrameLocations(program);
         }
@@ -71,6 +72,9 @@ internal sealed class ShaderLibrary : IDisposable
 
     /// <summary>True for either toon program.</summary>
     public bool IsToon(ShaderProgram program) => program == Toon || program == ToonTextured;
+
+    /// <summary>The programs that draw the scene's materials, each with its binder and frame-wide uniforms.</summary>
+    public IReadOnlyList<ShaderProgram> ScenePrograms { get; }
 
     /// <summary>True when every program compiled and linked.</summary>
     public bool AllValid { get; private set; } = true;

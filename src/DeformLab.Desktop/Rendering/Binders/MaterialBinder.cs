@@ -22,6 +22,11 @@ internal abstract class MaterialBinder
     /// <summary>Sets the item's material on the program and draws its mesh.</summary>
     public abstract void Draw(in DrawItem item);
 
+    /// <summary>Takes what the frame's draws are made with, before the first of them (most binders need nothing of it).</summary>
+    public virtual void BeginFrame(in FrameUniforms frame)
+    {
+    }
+
     protected Shader Shader => Program.Shader;
 
     protected void DrawMesh(in DrawItem item) =>

@@ -32,7 +32,7 @@ internal sealed class ToonBinder : MaterialBinder
     }
 
     /// <summary>Takes the frame's light colour and ambient, which the tones are made with.</summary>
-    public void BeginFrame(in FrameUniforms frame)
+    public override void BeginFrame(in FrameUniforms frame)
     {
         _lightColor = frame.LightColor;
         // The ambient colour scales the shadow tone; the default ambient keeps the authored dark colour.
