@@ -177,40 +177,8 @@ public sealed class SceneFrameTests(WindowFixture window)
         }
     }
 
-    private void WithWorld(bool shadows, Action<World, Camera> test)
-    {
-        var original = window.Host.World;
-        var world = new World(540, 960, seed: 5);
-        Camera? camera = null;
-        world.Load(w =>
-        {
-            w.RenderSettings.ShadowDistance = 12f;
-            camera = w.CreateObject("Main Camera").AddComponent<Camera>();
-            camera.IsMain = true;
-            camera.Transform.Position = new Vector3(0f, 3f, -2f);
-            camera.Transform.LookAt(new Vector3(0f, 0.5f, 4f));
-            var light = w.CreateObject("Sun").AddComponent<Light>();
-            light.Shadows = shadows;
-            light.Transform.Rotation = Rotations.LookRotation(new Vector3(0.1f, -1f, 0.6f));
-        });
-        window.Host.World = world;
-        try
-        {
-            test(world, camera!);
-        }
-        finally
-        {
-            window.Host.World = original;
-            window.Host.RunFrame();
-        }
-    }
+    private void WithWorld(bool shadows, Action<World, Camera> test) =>
+        BoxWorld.Run(window, seed: 5, shadows, new Vector3(0.1f, -1f, 0.6f), test);
 
-    private static MeshRenderer Box(World world, Vector3 at, string shader)
-    {
-        var renderer = world.CreateObject("Box").AddComponent<MeshRenderer>();
-        renderer.Transform.Position = at;
-        renderer.Mesh = MeshFactory.Box(Vector3.One);
-        renderer.SharedMaterial = new Material(shader, "box") { Color = shader == Shaders.Glass ? new EngineColor(0.6f, 0.8f, 1f, 0.3f) : EngineColor.White };
-        return renderer;
-    }
+    private static MeshRenderer Box(World world, Vector3 at, string shader) => BoxWorld.Box(world, at, shader);
 }

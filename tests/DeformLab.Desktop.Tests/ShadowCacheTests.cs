@@ -178,38 +178,8 @@ public sealed class ShadowCacheTests(WindowFixture window)
     }
 
     /// <summary>Runs <paramref name="test"/> on a world of its own and gives the window its world back.</summary>
-    private void WithWorld(Action<World> test)
-    {
-        var original = window.Host.World;
-        var world = new World(540, 960, seed: 3);
-        world.Load(w =>
-        {
-            w.RenderSettings.ShadowDistance = 12f;
-            var camera = w.CreateObject("Main Camera").AddComponent<Camera>();
-            camera.IsMain = true;
-            camera.Transform.Position = new Vector3(0f, 3f, -2f);
-            camera.Transform.LookAt(new Vector3(0f, 0.5f, 4f));
-            var light = w.CreateObject("Sun").AddComponent<Light>();
-            light.Shadows = true;
-            light.Transform.Rotation = Rotations.LookRotation(new Vector3(0.4f, -1f, 0.5f));
-        });
-        window.Host.World = world;
-        try
-        {
-            test(world);
-        }
-        finally
-        {
-            window.Host.World = original;
-        }
-    }
+    private void WithWorld(Action<World> test) =>
+        BoxWorld.Run(window, seed: 3, shadows: true, new Vector3(0.4f, -1f, 0.5f), (world, _) => test(world));
 
-    private static MeshRenderer Box(World world, Vector3 at)
-    {
-        var renderer = world.CreateObject("Box").AddComponent<MeshRenderer>();
-        renderer.Transform.Position = at;
-        renderer.Mesh = MeshFactory.Box(Vector3.One);
-        renderer.SharedMaterial = new Material(Shaders.Toon, "box") { Color = Color.White };
-        return renderer;
-    }
+    private static MeshRenderer Box(World world, Vector3 at) => BoxWorld.Box(world, at);
 }
