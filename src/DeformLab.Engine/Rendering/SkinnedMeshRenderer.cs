@@ -29,35 +29,17 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
     private bool _warned;
 
     [NotCloned]
-    private Mesh _posedShadow = new("skinned shadow stand-in") { IsDynamic = true };
+    private readonly PosedStandIn _posedShadow = new("skinned shadow stand-in");
 
     [NotCloned]
-    private Vector3[] _shadowPositions = [];
+    private readonly PosedStandIn _posedCoarser = new("skinned coarser stand-in");
 
-    [NotCloned]
-    private Vector3[] _shadowNormals = [];
-
-    // Counts the skinnings; the stand-in is posed again when it was posed for an older one.
+    // Counts the skinnings; a stand-in is posed again when it was posed for an older one.
     [NotCloned]
     private long _skinCount;
 
     [NotCloned]
-    private long _shadowPosedFor = -1;
-
-    [NotCloned]
     private bool _skinPosed;
-
-    [NotCloned]
-    private Mesh _posedCoarser = new("skinned coarser stand-in") { IsDynamic = true };
-
-    [NotCloned]
-    private Vector3[] _coarserPositions = [];
-
-    [NotCloned]
-    private Vector3[] _coarserNormals = [];
-
-    [NotCloned]
-    private long _coarserPosedFor = -1;
 
     /// <summary>The mesh in its bind pose (shared, never written); null draws nothing.</summary>
     public Mesh? Mesh { get; set; }
@@ -142,7 +124,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
 
         ShadowMesh = mesh;
         ShadowBoneWeights = weights;
-        _shadowPosedFor = -1;
+        _posedShadow.PosedFor = -1;
     }
 
     /// <summary>
@@ -159,7 +141,7 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         CoarserMesh = mesh;
         CoarserBoneWeights = weights;
         CoarserBelow = belowPixels;
-        _coarserPosedFor = -1;
+        _posedCoarser.PosedFor = -1;
     }
 
     /// <summary>
@@ -168,11 +150,11 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
     /// nobody draws it. Null when there is no stand-in or the skin could not be posed.
     /// </summary>
     public Mesh? PosedShadowMesh() =>
-        PoseStandIn(ShadowMesh, ShadowBoneWeights, _posedShadow, ref _shadowPositions, ref _shadowNormals, ref _shadowPosedFor);
+        Pose(ShadowMesh, ShadowBoneWeights, _posedShadow);
 
     /// <summary><see cref="CoarserMesh"/> in the pose of the last skinning, as <see cref="PosedShadowMesh"/> poses its stand-in.</summary>
     public Mesh? PosedCoarserMesh() =>
-        PoseStandIn(CoarserMesh, CoarserBoneWeights, _posedCoarser, ref _coarserPositions, ref _coarserNormals, ref _coarserPosedFor);
+        Pose(CoarserMesh, CoarserBoneWeights, _posedCoarser);
 
     /// <summary>Poses <see cref="SkinnedMesh"/> from the bones' current world placement (the world does it every frame).</summary>
     public void UpdateSkin()
@@ -256,30 +238,30 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
         output.TriangleCount = source.TriangleCount;
     }
 
-    private Mesh? PoseStandIn(Mesh? source, BoneWeight4[] weights, Mesh posed, ref Vector3[] positions, ref Vector3[] normals, ref long posedFor)
+    private Mesh? Pose(Mesh? source, BoneWeight4[] weights, PosedStandIn posed)
     {
         if (source is null || !_skinPosed || weights.Length < source.VertexCount)
         {
             return null;
         }
 
-        if (posedFor != _skinCount)
+        if (posed.PosedFor != _skinCount)
         {
             var n = source.VertexCount;
-            if (positions.Length != n)
+            if (posed.Positions.Length != n)
             {
-                positions = new Vector3[n];
-                normals = new Vector3[n];
+                posed.Positions = new Vector3[n];
+                posed.Normals = new Vector3[n];
             }
 
-            var bounds = n > 0 ? SkinVertices(source, weights, n, source.Normals.Length >= n, positions, normals) : default;
-            Publish(posed, source, n, positions, normals);
-            posed.Bounds = bounds;
-            posed.MarkChanged();
-            posedFor = _skinCount;
+            var bounds = n > 0 ? SkinVertices(source, weights, n, source.Normals.Length >= n, posed.Positions, posed.Normals) : default;
+            Publish(posed.Mesh, source, n, posed.Positions, posed.Normals);
+            posed.Mesh.Bounds = bounds;
+            posed.Mesh.MarkChanged();
+            posed.PosedFor = _skinCount;
         }
 
-        return posed;
+        return posed.Mesh;
     }
 
     private static bool IndexFits(int index, float weight, int boneCount) => weight == 0f || (index >= 0 && index < boneCount);
@@ -394,5 +376,17 @@ public sealed class SkinnedMeshRenderer : Renderer, IFrameAdvanced
                 Sum += weight;
             }
         }
+    }
+
+    // A stand-in's posed copy, the buffers it is posed into and the skinning it was posed for.
+    private sealed class PosedStandIn(string name)
+    {
+        public Mesh Mesh { get; } = new(name) { IsDynamic = true };
+
+        public Vector3[] Positions { get; set; } = [];
+
+        public Vector3[] Normals { get; set; } = [];
+
+        public long PosedFor { get; set; } = -1;
     }
 }
