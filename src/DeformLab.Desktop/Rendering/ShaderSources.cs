@@ -94,6 +94,8 @@ internal static class ShaderSources
         }
         """;
 
+    // The branches below skip work on a GPU; a software renderer that shades eight pixels at once runs
+    // both sides under a mask, so there they save nothing.
     // One map (one shadow sampler: a second one costs a software renderer a wait on every frame's first
     // draw). Each lookup is one hardware comparison, filtered over 2 x 2 texels. With SHADOW_TENT (the
     // full tier) four of them half a texel apart make a 3 x 3 tent, softer than the 3 x 3 box of single
