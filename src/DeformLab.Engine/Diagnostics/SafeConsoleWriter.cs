@@ -41,25 +41,8 @@ public sealed class SafeConsoleWriter : TextWriter
 
     public override void Write(string? value) => Guard(static (w, v) => w.Write(v), value);
 
-    public override void Write(char[] buffer, int index, int count)
-    {
-        if (_broken)
-        {
-            return;
-        }
-
-        lock (_inner)
-        {
-            try
-            {
-                _inner.Write(buffer, index, count);
-            }
-            catch (Exception e) when (IsStreamFailure(e))
-            {
-                _broken = true;
-            }
-        }
-    }
+    public override void Write(char[] buffer, int index, int count) =>
+        Guard(static (w, v) => w.Write(v.buffer, v.index, v.count), (buffer, index, count));
 
     public override void WriteLine(string? value) => Guard(static (w, v) => w.WriteLine(v), value);
 
